@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Storage;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// The boot scene on the headless host: managed bytes allocated per frame after warm-up and the
+/// cost of one frame. (Window start-up against a bare window program is the "startup" bench.)
+/// </summary>
+public static class BootBench
+{
+    /// <summary>Prints allocation and frame-cost figures.</summary>
+    public static void Run(string[] args)
+    {
+        SaveStore.UseInMemory();
+        var host = new HeadlessHost();
+        CurbsideGame.Install(host.Runtime);
+        host.Runtime.Start(CurbsideGame.BootScene);
+        host.Step(60); // warm-up: JIT, first routine steps
+
+        const int frames = 240; // stays inside the 5 s fill
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"boot scene, headless: {bytes / (double)frames:F1} managed bytes allocated per frame ({bytes} over {frames} frames)");
+        Console.WriteLine($"boot scene, headless: {watch.Elapsed.TotalMicroseconds / frames:F2} µs per frame");
+    }
+}

@@ -1,0 +1,17 @@
+namespace Curbside.Bench;
+
+/// <summary>Benchmarks; each prints its figures next to a baseline measured in the same run.</summary>
+public static class Program
+{
+    /// <summary>Runs the benchmark named by the first argument.</summary>
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "boot": BootBench.Run(args); return 0;
+            default:
+                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|…");
+                return 2;
+        }
+    }
+}

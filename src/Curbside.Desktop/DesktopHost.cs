@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Desktop.Audio;
+using Curbside.Desktop.Rendering;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Ui;
+using Raylib_cs;
+
+namespace Curbside.Desktop;
+
+/// <summary>
+/// The player's host: a resizable native window with vsync, keyboard, mouse and gamepad input,
+/// sound, and the renderer. The close button and Alt+F4 end the run cleanly.
+/// </summary>
+internal sealed class DesktopHost : Host, IDisposable
+{
+    private readonly Fonts fonts;
+    private readonly UiRenderer ui;
+    private readonly IAudioDevice audio;
+    private readonly bool showFps;
+    private string? pendingScreenshot;
+    private double fpsShown;
+    private double fpsTimer;
+    private int fpsFrames;
+
+    private DesktopHost(IAudioDevice audio, string assetsDir, bool showFps) : base(audio)
+    {
+        this.audio = audio;
+        this.showFps = showFps;
+        fonts = new Fonts(assetsDir);
+        ui = new UiRenderer(fonts);
+        World = new SkyOnlyRenderer();
+        Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Opens the window (and the sound output) and makes the host.</summary>
+    public static DesktopHost Open(LaunchOptions options, string assetsDir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        var audio = RaylibAudioDevice.Open();
+        return new DesktopHost(audio, assetsDir, options.ShowFps);
+    }
+
+    /// <summary>Draws the 3D world; replaced when a scene has a camera.</summary>
+    public IWorldRenderer World { get; set; }
+
+    public override bool IsHeadless => false;
+
+    public override bool InternetReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+    public override void OpenUrl(Uri url)
+    {
+        base.OpenUrl(url);
+        DesktopUrlOpener.Open(url);
+    }
+
+    public override bool Screenshot(string path)
+    {
+        pendingScreenshot = path;
+        return true;
+    }
+
+    protected override void ReadDevices(RawInput raw)
+    {
+        raw.Pointer = Raylib.GetMousePosition();
+        raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var codes = KeyMap.Codes;
+        for (var i = 1; i < codes.Length; i++) raw.Keys[i] = codes[i] != KeyboardKey.Null && Raylib.IsKeyDown(codes[i]);
+        raw.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (raw.PadConnected)
+        {
+            raw.PadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            // Triggers rest at −1 and read +1 fully pressed.
+            raw.PadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+            raw.PadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) raw.Typed.Append((char)c);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the script stops it.</summary>
+    public int Run()
+    {
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        while (!StopRequested)
+        {
+            if (Raylib.WindowShouldClose() || AltF4()) break;
+            if (Raylib.IsWindowResized() || Runtime.Ui.ScreenSize.X != Raylib.GetScreenWidth() || Runtime.Ui.ScreenSize.Y != Raylib.GetScreenHeight())
+                Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var now = watch.Elapsed.TotalSeconds;
+            var dt = now - last;
+            last = now;
+            Frame(dt);
+            (audio as RaylibAudioDevice)?.Pump();
+            Draw(dt);
+        }
+        return ExitCode;
+    }
+
+    private static bool AltF4() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.F4);
+
+    /// <summary>Draws one frame: world, canvases, overlays; takes a pending screenshot before presenting.</summary>
+    public void Draw(double dt)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        World.Draw(Runtime, w, h);
+        ui.Draw(Runtime);
+        if (showFps) DrawFps(dt);
+        if (pendingScreenshot is { } path)
+        {
+            pendingScreenshot = null;
+            var img = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, path)) Log.Line($"cannot write screenshot {path}");
+            Raylib.UnloadImage(img);
+        }
+        Raylib.EndDrawing();
+        FirstFramePresented ??= DateTime.UtcNow;
+    }
+
+    /// <summary>When the first frame was presented (for the start-up benchmark).</summary>
+    public DateTime? FirstFramePresented { get; private set; }
+
+    private void DrawFps(double dt)
+    {
+        fpsTimer += dt;
+        fpsFrames++;
+        if (fpsTimer >= 0.5)
+        {
+            fpsShown = fpsFrames / fpsTimer;
+            fpsTimer = 0;
+            fpsFrames = 0;
+        }
+        ui.DrawOverlayText(FpsText((int)Math.Round(fpsShown)), new Vector2(12, 10), 24, Colour.White);
+    }
+
+    private static readonly string[] FpsTexts = Enumerable.Range(0, 1000).Select(i => i + " FPS").ToArray();
+    private static string FpsText(int fps) => FpsTexts[Math.Clamp(fps, 0, FpsTexts.Length - 1)];
+
+    public void Dispose()
+    {
+        World.Dispose();
+        ui.Unload();
+        fonts.Dispose();
+        (audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

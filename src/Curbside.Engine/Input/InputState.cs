@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text;
+
+namespace Curbside.Engine.Input;
+
+/// <summary>What the host read from its devices this frame: raw, before edges and axes.</summary>
+public sealed class RawInput
+{
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 Pointer;
+    /// <summary>Whether the primary pointer button (or a touch) is held.</summary>
+    public bool PointerHeld;
+    /// <summary>Keys held, indexed by <see cref="Key"/>.</summary>
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool PadConnected;
+    /// <summary>Gamepad left stick, x right and y up, −1…1.</summary>
+    public Vector2 PadStick;
+    /// <summary>Gamepad triggers, 0…1.</summary>
+    public float PadLeftTrigger, PadRightTrigger;
+    /// <summary>Text typed this frame.</summary>
+    public readonly StringBuilder Typed = new(16);
+
+    /// <summary>Copies another reading into this one.</summary>
+    public void CopyFrom(RawInput other)
+    {
+        Pointer = other.Pointer;
+        PointerHeld = other.PointerHeld;
+        Array.Copy(other.Keys, Keys, Keys.Length);
+        PadConnected = other.PadConnected;
+        PadStick = other.PadStick;
+        PadLeftTrigger = other.PadLeftTrigger;
+        PadRightTrigger = other.PadRightTrigger;
+        Typed.Clear().Append(other.Typed);
+    }
+}
+
+/// <summary>
+/// Input as the game reads it: keys with their down/up edges, the pointer, and the named axes
+/// "Horizontal" and "Vertical", which ramp like a platform axis (rise and fall at 3 per second,
+/// snapping through zero when the direction flips).
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Rise rate of a keyboard axis, per second.</summary>
+    public const float Sensitivity = 3f;
+    /// <summary>Fall rate of a released keyboard axis, per second.</summary>
+    public const float Gravity = 3f;
+
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] was = new bool[(int)Key.Count];
+    private float horizontal, vertical;
+
+    /// <summary>The reading the host fills before each frame.</summary>
+    public RawInput Raw { get; } = new();
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 Pointer { get; private set; }
+    /// <summary>Pointer held now.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>Pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+    /// <summary>Pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+    /// <summary>Text typed this frame.</summary>
+    public string Typed { get; private set; } = "";
+
+    internal void BeginFrame(float realDelta)
+    {
+        Array.Copy(held, was, held.Length);
+        Array.Copy(Raw.Keys, held, held.Length);
+        var prevHeld = PointerHeld;
+        PointerHeld = Raw.PointerHeld;
+        PointerPressed = PointerHeld && !prevHeld;
+        PointerReleased = !PointerHeld && prevHeld;
+        Pointer = Raw.Pointer;
+        Typed = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
+
+        horizontal = Ramp(horizontal, Dir(Key.Right, Key.D) - Dir(Key.Left, Key.A), realDelta);
+        vertical = Ramp(vertical, Dir(Key.Up, Key.W) - Dir(Key.Down, Key.S), realDelta);
+    }
+
+    private float Dir(Key a, Key b) => held[(int)a] || held[(int)b] ? 1f : 0f;
+
+    private static float Ramp(float value, float target, float dt)
+    {
+        if (target != 0f)
+        {
+            if (value != 0f && MathF.Sign(value) != MathF.Sign(target)) value = 0f;
+            return MoveTowards(value, target, Sensitivity * dt);
+        }
+        return MoveTowards(value, 0f, Gravity * dt);
+    }
+
+    private static float MoveTowards(float v, float target, float step) =>
+        MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
+
+    /// <summary>Whether the key is held.</summary>
+    public bool GetKey(Key k) => held[(int)k];
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool GetKeyDown(Key k) => held[(int)k] && !was[(int)k];
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool GetKeyUp(Key k) => !held[(int)k] && was[(int)k];
+
+    /// <summary>A named axis, −1…1: "Horizontal" (right positive) or "Vertical" (forward positive).
+    /// The gamepad wins when its value is larger; any other name reads 0.</summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal":
+                return Larger(horizontal, Raw.PadConnected ? DeadZone(Raw.PadStick.X) : 0f);
+            case "Vertical":
+                var pad = Raw.PadConnected ? DeadZone(Raw.PadStick.Y) + Raw.PadRightTrigger - Raw.PadLeftTrigger : 0f;
+                return Larger(vertical, Math.Clamp(pad, -1f, 1f));
+            default:
+                return 0f;
+        }
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+    private static float Larger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}
+
+/// <summary>Static access to the running runtime's input, the way behaviours read it.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+
+    /// <summary>Whether the key is held.</summary>
+    public static bool GetKey(Key k) => S.GetKey(k);
+    /// <summary>Whether the key went down this frame.</summary>
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    /// <summary>Whether the key went up this frame.</summary>
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    /// <summary>A named axis ("Horizontal", "Vertical").</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
+    /// <summary>Pointer position in window pixels.</summary>
+    public static Vector2 PointerPosition => S.Pointer;
+    /// <summary>Pointer held now.</summary>
+    public static bool PointerHeld => S.PointerHeld;
+}

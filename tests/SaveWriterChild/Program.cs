@@ -1,0 +1,28 @@
+using System.Globalization;
+using Curbside.Engine.Storage;
+
+// Writes keys into the save store of a data folder until it is killed, printing "ok i" after each
+// write has returned. The durability test kills it with SIGKILL and checks every acknowledged write.
+//   usage: SaveWriterChild DATA_DIR COUNT
+if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+{
+    Console.Error.WriteLine("usage: SaveWriterChild DATA_DIR COUNT");
+    return 2;
+}
+
+SaveStore.Open(args[0]);
+var output = Console.Out;
+for (var i = 0; i < count; i++)
+{
+    switch (i % 3)
+    {
+        case 0: SaveStore.SetInt("int" + i.ToString(CultureInfo.InvariantCulture), i * 7); break;
+        case 1: SaveStore.SetFloat("float" + i.ToString(CultureInfo.InvariantCulture), i + 0.25f); break;
+        default: SaveStore.SetString("string" + i.ToString(CultureInfo.InvariantCulture), "v" + i.ToString(CultureInfo.InvariantCulture)); break;
+    }
+    SaveStore.SetInt("Counter", i);
+    output.WriteLine("ok " + i.ToString(CultureInfo.InvariantCulture));
+    output.Flush();
+}
+SaveStore.Close();
+return 0;
