@@ -9,6 +9,7 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "boot": BootBench.Run(args); return 0;
+            case "store": StoreBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|…");
                 return 2;

@@ -10,7 +10,8 @@ public interface ISaveBackend : IDisposable
     /// <summary>What to name in a log line about this backend, e.g. the path of the save file.</summary>
     string Location { get; }
 
-    /// <summary>Every key that is stored and readable, each with its value.</summary>
+    /// <summary>Every key that is stored and readable, each with its value. The store calls this when
+    /// it attaches the backend.</summary>
     IEnumerable<KeyValuePair<string, SaveValue>> LoadAll();
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing any value of any

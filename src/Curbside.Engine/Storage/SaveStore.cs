@@ -91,7 +91,7 @@ public static class SaveStore
         }
         catch (Exception e)
         {
-            Log.Line($"save store: cannot open {Path.Combine(dataDir, SqliteSaveBackend.FileName)}: {e.Message}; this run's progress is kept in memory only");
+            Log.Line($"save store: cannot open {Path.Combine(dataDir, SqliteSaveBackend.FileName)}: {Describe(e)}; this run's progress is kept in memory only");
             next = new InMemorySaveBackend();
         }
         Use(next);
@@ -121,7 +121,7 @@ public static class SaveStore
             }
             catch (Exception e)
             {
-                Log.Line($"save store: cannot read {saveBackend.Location}: {e.Message}; starting from what could be read");
+                Log.Line($"save store: cannot read {saveBackend.Location}: {Describe(e)}; starting from what could be read");
             }
         }
     }
@@ -168,10 +168,13 @@ public static class SaveStore
         }
     }
 
+    /// <summary>An exception's message fit for the middle of a log line: one line, no closing full stop.</summary>
+    internal static string Describe(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+
     private static void Report(Exception e)
     {
         if (faultReported) return;
         faultReported = true;
-        Log.Line($"save store: cannot write {backend.Location}: {e.Message}; carrying on with the values in memory, later changes may not be kept");
+        Log.Line($"save store: cannot write {backend.Location}: {Describe(e)}; carrying on with the values in memory, later changes may not be kept");
     }
 }

@@ -85,6 +85,9 @@ public sealed class SqliteSaveBackend : ISaveBackend
         var path = Path.Combine(dir, FileName);
         try
         {
+            // Garbage is recognised before SQLite sees it: opening it would have SQLite take any
+            // -wal next to it for its own and delete it on close.
+            if (!LooksLikeSqlite(path)) throw new UnusableSaveException("it is not an SQLite file");
             return OpenReadWrite(path);
         }
         catch (UnusableSaveException bad)
@@ -96,9 +99,9 @@ public sealed class SqliteSaveBackend : ISaveBackend
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"{path} is not a usable save file ({bad.Message}) and could not be moved aside ({e.Message})", e);
+                throw new IOException($"{path} is not a usable save file ({SaveStore.Describe(bad)}) and could not be moved aside ({SaveStore.Describe(e)})", e);
             }
-            Log.Line($"save store: {path} is not a usable save file ({bad.Message}); moved it to {Path.GetFileName(moved)} and started an empty store");
+            Log.Line($"save store: {path} is not a usable save file ({SaveStore.Describe(bad)}); moved it to {Path.GetFileName(moved)} and started an empty store");
             return OpenReadWrite(path);
         }
         catch (Exception e)
@@ -112,14 +115,19 @@ public sealed class SqliteSaveBackend : ISaveBackend
     /// <inheritdoc />
     public IEnumerable<KeyValuePair<string, SaveValue>> LoadAll()
     {
-        var rows = loaded ?? [];
-        loaded = null; // loaded once; the store keeps its own copy from here on
+        ObjectDisposedException.ThrowIf(disposed, this);
+        // The rows read at open serve the first load; the store keeps its own copy from then on, so
+        // a later load reads the file again. A file opened read-only never changes, so its rows stay.
+        var rows = loaded ?? (connection is null ? [] : LoadRows(connection, FilePath));
+        if (connection is not null) loaded = null;
         return rows;
     }
 
     /// <inheritdoc />
     public void Write(string key, SaveValue value)
     {
+        // SQLite binds NaN as NULL, which the table refuses; dropping the row makes the next run read
+        // the key as absent (0f) rather than an older number the game has since replaced.
         var command = WriteCommand(value.Type == SaveType.Float && float.IsNaN(value.AsFloat) ? deleteOne : upsert);
         command.Parameters[0].Value = key;
         if (command == upsert)
@@ -132,8 +140,6 @@ public sealed class SqliteSaveBackend : ISaveBackend
                 _ => value.AsString,
             };
         }
-        // SQLite binds NaN as NULL, which the table refuses; dropping the row makes the next run read
-        // the key as absent (0f) rather than keep an older number the game has since replaced.
         command.ExecuteNonQuery();
     }
 
@@ -163,7 +169,7 @@ public sealed class SqliteSaveBackend : ISaveBackend
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (notWritable is not null)
-            throw new IOException($"{FilePath} could be read but not opened for writing ({notWritable.Message})", notWritable);
+            throw new IOException($"{FilePath} could be read but not opened for writing ({SaveStore.Describe(notWritable)})", notWritable);
         return command!;
     }
 
@@ -251,8 +257,9 @@ public sealed class SqliteSaveBackend : ISaveBackend
         if (!found.SequenceEqual(Columns)) throw new UnusableSaveException("its prefs table has other columns");
 
         command.CommandText = "PRAGMA quick_check;";
+        // The first problem found is enough to name; the check lists one per row.
         var verdict = command.ExecuteScalar() as string;
-        if (verdict != "ok") throw new UnusableSaveException("integrity check: " + verdict);
+        if (verdict != "ok") throw new UnusableSaveException("integrity check: " + verdict?.ReplaceLineEndings(" "));
         return true;
     }
 
@@ -274,7 +281,7 @@ public sealed class SqliteSaveBackend : ISaveBackend
                 misfits.Add(keyText);
         }
         if (misfits.Count > 0)
-            Log.Line($"save store: {path} has {misfits.Count} row(s) whose value does not fit its type ({string.Join(", ", misfits.Take(5))}{(misfits.Count > 5 ? ", ..." : "")}); they read as absent");
+            Log.Line($"save store: {path} has {misfits.Count} row(s) whose value does not fit its type ({string.Join(", ", misfits.Take(5)).ReplaceLineEndings(" ")}{(misfits.Count > 5 ? ", ..." : "")}); they read as absent");
         return rows;
     }
 
@@ -296,6 +303,24 @@ public sealed class SqliteSaveBackend : ISaveBackend
                 return SaveValue.Of(reader.GetString(2));
             default:
                 return null;
+        }
+    }
+
+    /// <summary>False for a file that has content but not the SQLite header; true for an empty or
+    /// missing file, or one that cannot be read here (the open that follows reports that).</summary>
+    private static bool LooksLikeSqlite(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return true;
+            Span<byte> head = stackalloc byte[16];
+            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(magic);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 

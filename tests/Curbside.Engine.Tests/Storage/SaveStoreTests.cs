@@ -133,18 +133,27 @@ public sealed class SaveStoreTests : StoreFixture
     public void Operations_from_several_threads_are_whole()
     {
         const int perThread = 2000;
+        var errors = new System.Collections.Concurrent.ConcurrentBag<Exception>();
         var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
         {
-            for (var i = 0; i < perThread; i++)
+            try
             {
-                SaveStore.SetInt($"t{t}k{i}", i);
-                SaveStore.SetInt("Shared", SaveStore.GetInt("Shared") + 1);
-                if (i % 100 == 0) _ = SaveStore.Entries.Count;
+                for (var i = 0; i < perThread; i++)
+                {
+                    SaveStore.SetInt($"t{t}k{i}", i);
+                    SaveStore.SetInt("Shared", SaveStore.GetInt("Shared") + 1);
+                    if (i % 100 == 0) _ = SaveStore.Entries.Count;
+                }
+            }
+            catch (Exception e)
+            {
+                errors.Add(e);
             }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
 
+        Assert.Empty(errors);
         Assert.Equal(4 * perThread + 1, SaveStore.Entries.Count);
         for (var t = 0; t < 4; t++)
             Assert.Equal(perThread - 1, SaveStore.GetInt($"t{t}k{perThread - 1}"));
