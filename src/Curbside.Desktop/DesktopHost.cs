@@ -47,6 +47,13 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
+        // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
+        // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
+        if (Environment.GetEnvironmentVariable("CURBSIDE_UNCAPPED") != "1")
+        {
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
+        }
         var audio = RaylibAudioDevice.Open();
         return new DesktopHost(audio, assetsDir, options.ShowFps);
     }
@@ -123,6 +130,8 @@ internal sealed class DesktopHost : Host, IDisposable
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
+            // Draw what is still batched, or the picture misses everything since the last flush.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);

@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound output; null (with one line on stderr) when the machine has none.</summary>
     public static IAudioDevice Open()
     {
-        Raylib.InitAudioDevice();
+        QuietStderr.Run(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Engine.Diagnostics.Log.Line("no audio device found; running silent");
         return new NullAudioDevice();

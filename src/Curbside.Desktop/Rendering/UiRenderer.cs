@@ -198,8 +198,10 @@ internal sealed unsafe class UiRenderer
         {
             var text = (sbyte*)p;
             var m = Raylib.MeasureTextEx(font, text, size, spacing);
-            var x = (int)t.Align % 3 switch { 0 => r.X, 1 => r.X + (r.W - m.X) / 2, _ => r.X + r.W - m.X };
-            var y = (int)t.Align / 3 switch { 0 => r.Y, 1 => r.Y + (r.H - m.Y) / 2, _ => r.Y + r.H - m.Y };
+            var column = (int)t.Align % 3;
+            var row = (int)t.Align / 3;
+            var x = column switch { 0 => r.X, 1 => r.X + (r.W - m.X) / 2, _ => r.X + r.W - m.X };
+            var y = row switch { 0 => r.Y, 1 => r.Y + (r.H - m.Y) / 2, _ => r.Y + r.H - m.Y };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (t.Shadow)
                 Raylib.DrawTextEx(font, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
