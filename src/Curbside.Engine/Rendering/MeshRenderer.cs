@@ -1,0 +1,38 @@
+using Curbside.Engine.Scenes;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's world transform while the object is active.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    /// <summary>The shape; null draws nothing.</summary>
+    public Mesh? Mesh;
+
+    /// <summary>The look; null draws in plain white.</summary>
+    public Material? Material;
+
+    /// <summary>Whether the mesh darkens what lies behind it from the sun.</summary>
+    public bool CastShadows = true;
+
+    /// <summary>Whether sun shadows fall on the mesh.</summary>
+    public bool ReceiveShadows = true;
+
+    /// <summary>
+    /// When set, the material's emission is scaled by this light's intensity (and is off while the
+    /// light is not active): car lamps glow as brightly as their light is driven.
+    /// </summary>
+    public Light? GlowSource;
+
+    /// <summary>The emission scale for this frame: the glow source's intensity, or one without a source.</summary>
+    public float GlowScale => GlowSource is null ? 1f : GlowSource.IsActiveAndEnabled ? Math.Max(0f, GlowSource.Intensity) : 0f;
+
+    /// <summary>Puts a mesh renderer on <paramref name="owner"/> with its mesh and material.</summary>
+    public static MeshRenderer On(SceneObject owner, Mesh mesh, Material material, bool castShadows = true)
+    {
+        var r = owner.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastShadows = castShadows;
+        return r;
+    }
+}
