@@ -9,6 +9,8 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "boot": BootBench.Run(args); return 0;
+            case "startup": StartupBench.Run(args); return 0;
+            case "bare-window": StartupBench.BareWindow(); return 0;
             case "store": StoreBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|…");

@@ -27,11 +27,11 @@ internal sealed class DesktopHost : Host, IDisposable
     private double fpsTimer;
     private int fpsFrames;
 
-    private DesktopHost(IAudioDevice audio, string assetsDir, bool showFps) : base(audio)
+    private DesktopHost(IAudioDevice audio, Fonts fonts, bool showFps) : base(audio)
     {
         this.audio = audio;
         this.showFps = showFps;
-        fonts = new Fonts(assetsDir);
+        this.fonts = fonts;
         ui = new UiRenderer(fonts);
         World = new SkyOnlyRenderer();
         Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -40,6 +40,9 @@ internal sealed class DesktopHost : Host, IDisposable
     /// <summary>Opens the window (and the sound output) and makes the host.</summary>
     public static DesktopHost Open(LaunchOptions options, string assetsDir)
     {
+        // Glyphs and the sound device get ready on worker threads while the window opens.
+        var fontWork = Fonts.Prepare(assetsDir);
+        var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
@@ -54,8 +57,8 @@ internal sealed class DesktopHost : Host, IDisposable
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
         }
-        var audio = RaylibAudioDevice.Open();
-        return new DesktopHost(audio, assetsDir, options.ShowFps);
+        var fonts = new Fonts(fontWork.Result);
+        return new DesktopHost(audioWork.Result, fonts, options.ShowFps);
     }
 
     /// <summary>Draws the 3D world; replaced when a scene has a camera.</summary>
@@ -139,11 +142,20 @@ internal sealed class DesktopHost : Host, IDisposable
             Raylib.UnloadImage(img);
         }
         Raylib.EndDrawing();
-        FirstFramePresented ??= DateTime.UtcNow;
+        if (!firstFramePresented)
+        {
+            firstFramePresented = true;
+            // The start-up benchmark asks for the time to the first picture and nothing more.
+            if (Environment.GetEnvironmentVariable("CURBSIDE_EXIT_AFTER_FIRST_FRAME") == "1")
+            {
+                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.WriteLine($"first-frame-ms {ms:F1}");
+                StopRequested = true;
+            }
+        }
     }
 
-    /// <summary>When the first frame was presented (for the start-up benchmark).</summary>
-    public DateTime? FirstFramePresented { get; private set; }
+    private bool firstFramePresented;
 
     private void DrawFps(double dt)
     {

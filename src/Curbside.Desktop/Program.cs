@@ -50,16 +50,12 @@ namespace Curbside.Desktop
                 }
             }
 
-            try { Directory.CreateDirectory(options.DataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Line($"cannot create data folder {options.DataDir}: {e.Message}; progress is kept only until the game ends");
-            }
-            Log.OpenFile(options.DataDir);
-            SaveStore.Open(options.DataDir);
+            // The save store opens on a worker thread while the window comes up; the game reads
+            // it only once the first scene is built.
+            var storeReady = Task.Run(() => OpenDataFolder(options.DataDir));
             try
             {
-                return options.Headless ? RunHeadless(options, steps) : RunDesktop(options, steps);
+                return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
             }
             catch (ScriptException e)
             {
@@ -68,19 +64,32 @@ namespace Curbside.Desktop
             }
             finally
             {
+                storeReady.Wait();
                 SaveStore.Close();
                 Log.CloseFile();
             }
         }
 
-        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps)
+        private static void OpenDataFolder(string dataDir)
         {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Line($"cannot create data folder {dataDir}: {e.Message}; progress is kept only until the game ends");
+            }
+            Log.OpenFile(dataDir);
+            SaveStore.Open(dataDir);
+        }
+
+        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
+        {
+            storeReady.Wait();
             var host = new HeadlessHost();
             if (!Prepare(host, options, steps)) return 2;
             return host.Run();
         }
 
-        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps)
+        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
         {
             DesktopHost host;
             try
@@ -89,9 +98,11 @@ namespace Curbside.Desktop
             }
             catch (InvalidOperationException e)
             {
+                storeReady.Wait();
                 Log.Line(e.Message);
                 return 1;
             }
+            storeReady.Wait();
             using (host)
             {
                 if (!Prepare(host, options, steps)) return 2;

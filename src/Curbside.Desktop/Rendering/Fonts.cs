@@ -2,32 +2,72 @@ using Raylib_cs;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>The bundled sans-serif face, regular and bold, loaded large and filtered so any size reads well.</summary>
-internal sealed class Fonts : IDisposable
+/// <summary>
+/// The bundled sans-serif face, regular and bold, loaded large and filtered so any size reads well.
+/// The glyphs are rasterised on a worker thread while the window opens (<see cref="Prepare"/>);
+/// only the atlas upload needs the window's GL context.
+/// </summary>
+internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 96;
+    private const int Padding = 4;
 
-    public Fonts(string assetsDir)
+    /// <summary>One face's glyphs and atlas picture, made without a GL context.</summary>
+    internal readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+        public readonly Image Atlas = atlas;
+        public bool Ok => Glyphs != null && Count > 0;
+    }
+
+    /// <summary>Starts rasterising both faces on a worker thread.</summary>
+    public static Task<(Rasterised Regular, Rasterised Bold)> Prepare(string assetsDir) => Task.Run(() =>
     {
         var codepoints = Codepoints();
-        Regular = Load(Path.Combine(assetsDir, "fonts", "DejaVuSans.ttf"), codepoints);
-        Bold = Load(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), codepoints);
+        return (Rasterise(Path.Combine(assetsDir, "fonts", "DejaVuSans.ttf"), codepoints),
+                Rasterise(Path.Combine(assetsDir, "fonts", "DejaVuSans-Bold.ttf"), codepoints));
+    });
+
+    /// <summary>Uploads the prepared faces; call on the window's thread.</summary>
+    public Fonts((Rasterised Regular, Rasterised Bold) prepared)
+    {
+        Regular = Upload(prepared.Regular, "DejaVuSans.ttf");
+        Bold = Upload(prepared.Bold, "DejaVuSans-Bold.ttf");
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
 
-    private static Font Load(string path, int[] codepoints)
+    private static Rasterised Rasterise(string path, int[] codepoints)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path)) return default;
+        var bytes = File.ReadAllBytes(path);
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
         {
-            Engine.Diagnostics.Log.Line($"font {path} is missing; using the built-in font");
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // Mipmaps made here on the CPU keep small text crisp and cost the window thread nothing.
+            Raylib.ImageMipmaps(ref atlas);
+            return new Rasterised(glyphs, recs, codepoints.Length, atlas);
+        }
+    }
+
+    private static Font Upload(Rasterised r, string name)
+    {
+        if (!r.Ok)
+        {
+            Engine.Diagnostics.Log.Line($"font {name} is missing or unreadable; using the built-in font");
             return Raylib.GetFontDefault();
         }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font { BaseSize = BaseSize, GlyphCount = r.Count, GlyphPadding = Padding, Texture = texture, Recs = r.Recs, Glyphs = r.Glyphs };
     }
 
     private static int[] Codepoints()
@@ -41,7 +81,8 @@ internal sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (Regular.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Bold);
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        if (Regular.Texture.Id != builtIn) Raylib.UnloadFont(Regular);
+        if (Bold.Texture.Id != builtIn) Raylib.UnloadFont(Bold);
     }
 }

@@ -29,8 +29,9 @@ internal static class StoreAccess
                 w.WriteString("type", e.TypeName);
                 switch (e.TypeName)
                 {
-                    case "int": w.WriteNumber("value", int.Parse(e.ValueText, System.Globalization.CultureInfo.InvariantCulture)); break;
-                    case "float": w.WriteNumber("value", float.Parse(e.ValueText, System.Globalization.CultureInfo.InvariantCulture)); break;
+                    case "int": w.WriteNumber("value", e.Value.AsInt); break;
+                    case "float" when float.IsFinite(e.Value.AsFloat): w.WriteNumber("value", e.Value.AsFloat); break;
+                    // Text, and floats JSON has no number for (NaN, infinities), as their text.
                     default: w.WriteString("value", e.ValueText); break;
                 }
                 w.WriteEndObject();
