@@ -19,9 +19,11 @@ public static class BootBench
         host.Runtime.Start(CurbsideGame.BootScene);
         host.Step(60); // warm-up: JIT, first routine steps
 
-        const int frames = 240; // stays inside the 5 s fill
+        const int frames = 200; // two windows that stay inside the 5 s fill
+        host.Step(frames);
+        var watch = new Stopwatch(); // made before counting: it is itself an allocation
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Step(frames);
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
