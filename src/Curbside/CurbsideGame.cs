@@ -21,5 +21,6 @@ public static class CurbsideGame
         runtime.Scenes.Register(BootScene, "BootScene", BootSceneBuilder.Build);
         runtime.Scenes.Register(MenuScene, "MenuScene", MenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplayScene, "GameplayScene", GameplaySceneBuilder.Build);
+        runtime.Scenes.RegisterNamed("uikit", UiKitSceneBuilder.Build);
     }
 }
