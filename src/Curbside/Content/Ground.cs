@@ -1,0 +1,213 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
+using static Curbside.Content.ContentColours;
+
+namespace Curbside.Content;
+
+/// <summary>
+/// Drivable surfaces and their paint: the asphalt lot, bays, lane lines and the glowing finish
+/// bay. Everything here bears the tag "Ground", so the car may touch it without a hit.
+/// </summary>
+public static class Ground
+{
+    /// <summary>The tag every surface of this class bears.</summary>
+    public const string Tag = "Ground";
+
+    /// <summary>Asphalt: vertex-tinted, matte.</summary>
+    public static readonly Material AsphaltMaterial = new("asphalt", Colour.White) { Smoothness = 0.05f };
+    /// <summary>Painted lines: a touch of gloss.</summary>
+    public static readonly Material PaintMaterial = new("roadPaint", Colour.White) { Smoothness = 0.15f };
+
+    /// <summary>Width of painted lines in metres.</summary>
+    public const float LineWidth = 0.14f;
+
+    // Lines float a few millimetres above the asphalt, enough to win the depth test at a distance.
+    private const float PaintLift = 0.012f;
+
+    /// <summary>
+    /// A flat asphalt lot <paramref name="size"/> metres across (X by Z) centred on the parent's
+    /// origin with its top at y = 0, edged by a white line and ringed by grass out to the horizon.
+    /// Both surfaces carry a static collider.
+    /// </summary>
+    public static SceneObject Lot(SceneObject parent, Vector2 size)
+    {
+        size = Vector2.Max(size, new Vector2(4, 4));
+        var lot = new SceneObject("lot", parent) { Tag = Tag };
+
+        // The top is a grid of cells tinted a shade apart: flat-shaded asphalt reads as a surface, not a void.
+        var b = new MeshBuilder();
+        var cellsX = Math.Clamp((int)(size.X / 2.5f), 1, 60);
+        var cellsZ = Math.Clamp((int)(size.Y / 2.5f), 1, 60);
+        var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
+        for (var i = 0; i < cellsX; i++)
+        for (var j = 0; j < cellsZ; j++)
+        {
+            var t = Hash(i, j);
+            var tint = Colour.Lerp(Asphalt, AsphaltLight, t * t);
+            b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell, tint);
+        }
+        // The slab's sides, seen where the lot meets the lower grass.
+        b.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), ConcreteDark);
+        MeshRenderer.On(lot, b.Build("lot"), AsphaltMaterial).CastShadows = false;
+        var box = lot.Add<BoxCollider>();
+        box.Size = new Vector3(size.X, 1f, size.Y);
+        box.Center = new Vector3(0, -0.5f, 0);
+
+        var edge = new SceneObject("lotEdge", lot) { Tag = Tag };
+        var e = new MeshBuilder();
+        Outline(e, Vector3.Zero, size - new Vector2(0.6f, 0.6f), LineWidth * 1.4f, LineWhite);
+        MeshRenderer.On(edge, e.Build("lotEdge"), PaintMaterial, castShadows: false);
+
+        var grass = new SceneObject("grass", parent) { Tag = Tag };
+        var g = new MeshBuilder();
+        var apron = new Vector2(size.X + 600, size.Y + 600);
+        g.QuadUp(new Vector3(0, -0.12f, 0), apron, Grass);
+        MeshRenderer.On(grass, g.Build("grass"), AsphaltMaterial, castShadows: false);
+        var gbox = grass.Add<BoxCollider>();
+        gbox.Size = new Vector3(apron.X, 1f, apron.Y);
+        gbox.Center = new Vector3(0, -0.62f, 0);
+        return lot;
+    }
+
+    /// <summary>
+    /// A row of <paramref name="count"/> parking bays, each <paramref name="bayWidth"/> wide and
+    /// <paramref name="bayDepth"/> deep, side by side along the row's X, open toward its +Z, with
+    /// <paramref name="position"/> the middle of the row's open edge. Paint only: no collider.
+    /// </summary>
+    public static SceneObject Bays(SceneObject parent, Vector3 position, float yaw, int count, float bayWidth = 2.6f, float bayDepth = 5f, bool yellow = false)
+    {
+        count = Math.Clamp(count, 1, 64);
+        var o = new SceneObject("bays", parent) { Tag = Tag };
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
+        var b = new MeshBuilder();
+        var colour = yellow ? LineYellow : LineWhite;
+        var width = count * bayWidth;
+        for (var i = 0; i <= count; i++)
+            Strip(b, new Vector3(-width / 2 + i * bayWidth, 0, -bayDepth / 2), new Vector2(LineWidth, bayDepth), colour);
+        Strip(b, new Vector3(0, 0, -bayDepth), new Vector2(width + LineWidth, LineWidth), colour);
+        MeshRenderer.On(o, b.Build("bays"), PaintMaterial, castShadows: false);
+        return o;
+    }
+
+    /// <summary>A straight painted line from <paramref name="start"/> to <paramref name="end"/> (on the ground), solid or dashed.</summary>
+    public static SceneObject Line(SceneObject parent, Vector3 start, Vector3 end, bool dashed = false, bool yellow = false)
+    {
+        var o = new SceneObject("line", parent) { Tag = Tag };
+        var b = new MeshBuilder();
+        var d = new Vector3(end.X - start.X, 0, end.Z - start.Z);
+        var length = d.Length();
+        if (length > 1e-3f)
+        {
+            var yaw = MathF.Atan2(d.X, d.Z);
+            b.Placement = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(start with { Y = 0 });
+            var colour = yellow ? LineYellow : LineWhite;
+            if (!dashed) Strip(b, new Vector3(0, 0, length / 2), new Vector2(LineWidth, length), colour);
+            else
+                for (var z = 0f; z < length; z += 3f)
+                    Strip(b, new Vector3(0, 0, z + Math.Min(1.5f, length - z) / 2), new Vector2(LineWidth, Math.Min(1.5f, length - z)), colour);
+        }
+        o.Transform.LocalPosition = new Vector3(0, start.Y, 0);
+        MeshRenderer.On(o, b.Build("line"), PaintMaterial, castShadows: false);
+        return o;
+    }
+
+    /// <summary>A painted arrow pointing along the object's +Z, about 2.4 m long, centred on <paramref name="position"/>.</summary>
+    public static SceneObject Arrow(SceneObject parent, Vector3 position, float yaw)
+    {
+        var o = new SceneObject("arrow", parent) { Tag = Tag };
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
+        var b = new MeshBuilder();
+        Strip(b, new Vector3(0, 0, -0.4f), new Vector2(0.32f, 1.6f), LineWhite);
+        b.Polygon([new(0.5f, PaintLift, 0.4f), new(0f, PaintLift, 1.2f), new(-0.5f, PaintLift, 0.4f)], LineWhite);
+        MeshRenderer.On(o, b.Build("arrow"), PaintMaterial, castShadows: false);
+        return o;
+    }
+
+    /// <summary>
+    /// The finish bay's look: a glowing outline and a soft glowing floor <paramref name="size"/>
+    /// across (X by Z) that pulses gently. Visual only: the level adds the "Finish" trigger volume.
+    /// </summary>
+    public static SceneObject FinishBay(SceneObject parent, Vector3 position, float yaw, Vector2 size)
+    {
+        var o = new SceneObject("finishBay", parent) { Tag = Tag };
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
+        var outline = new MeshBuilder();
+        Outline(outline, new Vector3(0, 0.004f, 0), size, 0.2f, Colour.White);
+        var edgeMaterial = new Material("finishEdge", FinishGlow) { Emission = FinishGlow, Unlit = true };
+        MeshRenderer.On(new SceneObject("finishEdge", o) { Tag = Tag }, outline.Build("finishEdge"), edgeMaterial, castShadows: false);
+
+        var floor = new MeshBuilder();
+        floor.QuadUp(new Vector3(0, PaintLift * 0.5f, 0), size - new Vector2(0.4f, 0.4f), Colour.White);
+        var floorMaterial = new Material("finishFloor", FinishGlow.WithAlpha(0.35f)) { Emission = FinishGlow * new Colour(0.4f, 0.4f, 0.4f), Unlit = true };
+        MeshRenderer.On(new SceneObject("finishFloor", o) { Tag = Tag }, floor.Build("finishFloor"), floorMaterial, castShadows: false);
+        var pulse = o.Add<GlowPulse>();
+        pulse.Materials = [edgeMaterial, floorMaterial];
+        return o;
+    }
+
+    /// <summary>A rectangle outline of strips centred on <paramref name="centre"/>.</summary>
+    private static void Outline(MeshBuilder b, Vector3 centre, Vector2 size, float width, Colour colour)
+    {
+        var hx = size.X / 2;
+        var hz = size.Y / 2;
+        Strip(b, centre + new Vector3(0, 0, hz - width / 2), new Vector2(size.X, width), colour);
+        Strip(b, centre + new Vector3(0, 0, -hz + width / 2), new Vector2(size.X, width), colour);
+        Strip(b, centre + new Vector3(hx - width / 2, 0, 0), new Vector2(width, size.Y - 2 * width), colour);
+        Strip(b, centre + new Vector3(-hx + width / 2, 0, 0), new Vector2(width, size.Y - 2 * width), colour);
+    }
+
+    private static void Strip(MeshBuilder b, Vector3 centre, Vector2 size, Colour colour) =>
+        b.QuadUp(centre + new Vector3(0, PaintLift, 0), size, colour);
+
+    /// <summary>A repeatable 0…1 value per grid cell (no random state, so every run looks the same).</summary>
+    private static float Hash(int i, int j)
+    {
+        var h = (uint)(i * 73856093) ^ (uint)(j * 19349663);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xffff) / 65535f;
+    }
+}
+
+/// <summary>Breathes the glow of a few materials up and down, so the finish bay catches the eye.</summary>
+public sealed class GlowPulse : Behaviour
+{
+    private Colour[] baseEmission = [];
+    private float phase;
+
+    /// <summary>Materials whose emission pulses; their emission when the pulse starts is the peak.</summary>
+    public Material[] Materials = [];
+
+    /// <summary>Pulses per second.</summary>
+    public float Rate = 0.6f;
+
+    /// <summary>How far the glow dips, 0 (steady) to 1 (down to black).</summary>
+    public float Depth = 0.45f;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        baseEmission = new Colour[Materials.Length];
+        for (var i = 0; i < Materials.Length; i++) baseEmission[i] = Materials[i].Emission;
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        phase += Engine.Timing.Time.RealDeltaTime * Rate;
+        if (phase > 1f) phase -= MathF.Floor(phase);
+        var k = 1f - Depth * 0.5f * (1f - MathF.Cos(phase * 2f * MathF.PI));
+        for (var i = 0; i < Materials.Length && i < baseEmission.Length; i++)
+        {
+            var e = baseEmission[i];
+            Materials[i].Emission = new Colour(e.R * k, e.G * k, e.B * k, e.A);
+        }
+    }
+}
