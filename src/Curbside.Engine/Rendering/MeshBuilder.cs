@@ -43,15 +43,7 @@ public sealed class MeshBuilder
         for (var i = 0; i < corners.Length; i++) placed[i] = Vector3.Transform(corners[i], placement);
         if (mirrors) placed.Reverse();
         // Newell's method: robust for any planar polygon, whichever three corners are collinear.
-        var n = Vector3.Zero;
-        for (var i = 0; i < placed.Length; i++)
-        {
-            var a = placed[i];
-            var b = placed[(i + 1) % placed.Length];
-            n.X += (a.Y - b.Y) * (a.Z + b.Z);
-            n.Y += (a.Z - b.Z) * (a.X + b.X);
-            n.Z += (a.X - b.X) * (a.Y + b.Y);
-        }
+        var n = NewellNormal(placed);
         if (n.LengthSquared() < 1e-12f) return this; // degenerate: nothing to see
         n = Vector3.Normalize(n);
         var first = positions.Count;
@@ -68,6 +60,31 @@ public sealed class MeshBuilder
             indices.Add(first + i + 1);
         }
         return this;
+    }
+
+    /// <summary>Adds a planar convex polygon facing <paramref name="outward"/>, whichever way its corners run.</summary>
+    public MeshBuilder PolygonFacing(ReadOnlySpan<Vector3> corners, Vector3 outward, Colour colour)
+    {
+        if (corners.Length < 3) return this;
+        if (Vector3.Dot(NewellNormal(corners), outward) >= 0) return Polygon(corners, colour);
+        Span<Vector3> rev = corners.Length <= 64 ? stackalloc Vector3[corners.Length] : new Vector3[corners.Length];
+        for (var i = 0; i < corners.Length; i++) rev[i] = corners[corners.Length - 1 - i];
+        return Polygon(rev, colour);
+    }
+
+    /// <summary>The unnormalised normal of a planar polygon by Newell's method (zero when degenerate).</summary>
+    public static Vector3 NewellNormal(ReadOnlySpan<Vector3> corners)
+    {
+        var n = Vector3.Zero;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Length];
+            n.X += (a.Y - b.Y) * (a.Z + b.Z);
+            n.Y += (a.Z - b.Z) * (a.X + b.X);
+            n.Z += (a.X - b.X) * (a.Y + b.Y);
+        }
+        return n;
     }
 
     /// <summary>Adds a triangle, counter-clockwise seen from the side it faces.</summary>
@@ -195,16 +212,7 @@ public sealed class MeshBuilder
     public static void Inset(ReadOnlySpan<Vector3> polygon, float distance, float lift, Span<Vector3> into)
     {
         var n = polygon.Length;
-        var normal = Vector3.Zero;
-        for (var i = 0; i < n; i++)
-        {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % n];
-            normal.X += (a.Y - b.Y) * (a.Z + b.Z);
-            normal.Y += (a.Z - b.Z) * (a.X + b.X);
-            normal.Z += (a.X - b.X) * (a.Y + b.Y);
-        }
-        normal = Vector3.Normalize(normal);
+        var normal = Vector3.Normalize(NewellNormal(polygon));
         for (var i = 0; i < n; i++)
         {
             // Corner i moves along the bisector so both edges that meet there move in by distance.
