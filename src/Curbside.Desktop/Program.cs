@@ -65,6 +65,7 @@ namespace Curbside.Desktop
             finally
             {
                 storeReady.Wait();
+                Curbside.Services.GameServices.Shutdown();
                 SaveStore.Close();
                 Log.CloseFile();
             }
@@ -113,6 +114,7 @@ namespace Curbside.Desktop
         /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
         internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps)
         {
+            Curbside.Services.GameServices.Configure(host.Runtime, options.Ads, options.DataDir);
             CurbsideGame.Install(host.Runtime);
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
@@ -135,16 +137,6 @@ namespace Curbside.Desktop
     /// <summary>Sub-commands that read the data folder and print, without starting the game.</summary>
     internal static class Commands
     {
-        public static int Analytics(LaunchOptions options)
-        {
-            var path = Path.Combine(options.DataDir, "analytics.db");
-            if (!File.Exists(path))
-            {
-                Console.WriteLine($"no analytics recorded yet in {options.DataDir}");
-                return 0;
-            }
-            Console.WriteLine($"analytics file: {path}");
-            return 0;
-        }
+        public static int Analytics(LaunchOptions options) => AnalyticsCommand.Run(options.DataDir, Console.Out, Console.Error);
     }
 }

@@ -18,6 +18,8 @@ public static class CurbsideGame
     public static void Install(Runtime runtime)
     {
         Preloader.fromPreloader = false;
+        // The advertising manager and the simulated services exist before the first scene, in every run.
+        Services.GameServices.Install(runtime);
         runtime.Scenes.Register(BootScene, "BootScene", BootSceneBuilder.Build);
         runtime.Scenes.Register(MenuScene, "MenuScene", MenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplayScene, "GameplayScene", GameplaySceneBuilder.Build);

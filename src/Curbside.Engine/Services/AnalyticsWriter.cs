@@ -1,0 +1,271 @@
+using System.Globalization;
+using Curbside.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Curbside.Engine.Services;
+
+/// <summary>One recorded analytics event.</summary>
+/// <param name="TimeUtc">When it was recorded (UTC).</param>
+/// <param name="Scene">The scene being played then.</param>
+/// <param name="Name">Event name.</param>
+/// <param name="Param">The parameter's name.</param>
+/// <param name="Value">The parameter's value.</param>
+public readonly record struct AnalyticsEvent(DateTime TimeUtc, string Scene, string Name, string Param, int Value);
+
+/// <summary>
+/// Writes analytics events to <c>analytics.db</c> on a thread of its own, so recording one costs the
+/// frame loop a lock and a copy. The queue is bounded: when the writer falls that far behind, the
+/// oldest waiting event is dropped and counted. Rows reach the file within a moment of being
+/// recorded; <see cref="Flush"/> waits for them and <see cref="Dispose"/> writes what is left.
+/// </summary>
+public sealed class AnalyticsWriter : IDisposable
+{
+    /// <summary>Name of the analytics file inside the data folder.</summary>
+    public const string FileName = "analytics.db";
+
+    /// <summary>The one table of the analytics file, exactly as it is created.</summary>
+    public const string CreateTableSql =
+        "CREATE TABLE events (id INTEGER PRIMARY KEY, time TEXT NOT NULL, scene TEXT NOT NULL, " +
+        "name TEXT NOT NULL, param TEXT NOT NULL, value INTEGER NOT NULL);";
+
+    /// <summary>Events the queue holds before it drops the oldest.</summary>
+    public const int DefaultCapacity = 16384;
+
+    private const int BatchSize = 1024;
+
+    private readonly object gate = new();
+    private readonly AnalyticsEvent[] ring;
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand insert;
+    private readonly Thread thread;
+    private int head, count;
+    private bool writing, closing, disposed, faultReported;
+    private long dropped, written, failed;
+
+    private AnalyticsWriter(string filePath, SqliteConnection connection, int capacity)
+    {
+        FilePath = filePath;
+        this.connection = connection;
+        ring = new AnalyticsEvent[capacity];
+        insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO events (time, scene, name, param, value) VALUES ($time, $scene, $name, $param, $value);";
+        insert.Parameters.Add("$time", SqliteType.Text);
+        insert.Parameters.Add("$scene", SqliteType.Text);
+        insert.Parameters.Add("$name", SqliteType.Text);
+        insert.Parameters.Add("$param", SqliteType.Text);
+        insert.Parameters.Add("$value", SqliteType.Integer);
+        insert.Prepare();
+        thread = new Thread(Run) { IsBackground = true, Name = "analytics writer" };
+        thread.Start();
+    }
+
+    /// <summary>Full path of the analytics file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Events dropped because the queue was full (or recorded after the writer closed).</summary>
+    public long Dropped { get { lock (gate) return dropped; } }
+
+    /// <summary>Events committed to the file.</summary>
+    public long Written { get { lock (gate) return written; } }
+
+    /// <summary>Events the file refused (disk full, damaged table); they are lost, not counted as written.</summary>
+    public long Failed { get { lock (gate) return failed; } }
+
+    /// <summary>
+    /// Opens (or creates) <c>analytics.db</c> in <paramref name="dataDir"/> and starts the writer.
+    /// A file that is not an SQLite database is renamed to <c>analytics.db.corrupt-&lt;UTC time&gt;</c>
+    /// and a fresh one is made. Throws when no file can be used at all.
+    /// </summary>
+    public static AnalyticsWriter Open(string dataDir, int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        var dir = Path.GetFullPath(dataDir);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, FileName);
+        if (File.Exists(path) && !LooksLikeSqlite(path))
+        {
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            Log.Line($"analytics: {path} is not an SQLite file; moved it to {Path.GetFileName(aside)} and started a new one");
+        }
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            // Telemetry can lose its last commits to a power cut; it must never make a frame wait.
+            Execute(connection, "PRAGMA synchronous = NORMAL;");
+            if (!HasTable(connection)) Execute(connection, CreateTableSql);
+            return new AnalyticsWriter(path, connection, capacity);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Queues an event; never blocks on the file. A full queue drops its oldest event.</summary>
+    public void Enqueue(in AnalyticsEvent e)
+    {
+        lock (gate)
+        {
+            if (closing)
+            {
+                dropped++;
+                return;
+            }
+            if (count == ring.Length)
+            {
+                head = head + 1 == ring.Length ? 0 : head + 1;
+                count--;
+                dropped++;
+            }
+            var tail = head + count;
+            if (tail >= ring.Length) tail -= ring.Length;
+            ring[tail] = e;
+            count++;
+            // The writer sleeps only on an empty queue.
+            if (count == 1) Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits until everything queued so far is in the file (or refused); false on timeout.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (count > 0 || writing)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !thread.IsAlive) return false;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is queued, stops the writer and closes the file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            closing = true;
+            Monitor.PulseAll(gate);
+        }
+        if (!thread.Join(TimeSpan.FromSeconds(10)))
+            Log.Line($"analytics: the writer did not finish within 10 s; events still queued are lost");
+        else
+        {
+            insert.Dispose();
+            connection.Dispose();
+        }
+        if (Dropped > 0) Log.Line($"analytics: {Dropped} events were dropped because the queue was full");
+    }
+
+    private void Run()
+    {
+        var batch = new AnalyticsEvent[BatchSize];
+        while (true)
+        {
+            int n;
+            lock (gate)
+            {
+                while (count == 0 && !closing) Monitor.Wait(gate);
+                if (count == 0) break;
+                n = Math.Min(count, batch.Length);
+                for (var i = 0; i < n; i++)
+                {
+                    batch[i] = ring[head];
+                    ring[head] = default;
+                    head = head + 1 == ring.Length ? 0 : head + 1;
+                }
+                count -= n;
+                writing = true;
+            }
+            var ok = Write(batch, n);
+            lock (gate)
+            {
+                if (ok) written += n; else failed += n;
+                writing = false;
+                Monitor.PulseAll(gate);
+            }
+        }
+        lock (gate) Monitor.PulseAll(gate);
+    }
+
+    private bool Write(AnalyticsEvent[] batch, int n)
+    {
+        try
+        {
+            using var tx = connection.BeginTransaction();
+            insert.Transaction = tx;
+            for (var i = 0; i < n; i++)
+            {
+                ref readonly var e = ref batch[i];
+                insert.Parameters[0].Value = FormatTime(e.TimeUtc);
+                insert.Parameters[1].Value = e.Scene;
+                insert.Parameters[2].Value = e.Name;
+                insert.Parameters[3].Value = e.Param;
+                insert.Parameters[4].Value = e.Value;
+                insert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            if (!faultReported)
+            {
+                faultReported = true;
+                Log.Line($"analytics: cannot write {FilePath}: {e.Message.ReplaceLineEndings(" ")}; events are lost until it can");
+            }
+            return false;
+        }
+        finally
+        {
+            for (var i = 0; i < n; i++) batch[i] = default;
+        }
+    }
+
+    /// <summary>The time column: ISO 8601 in UTC with milliseconds.</summary>
+    public static string FormatTime(DateTime utc) =>
+        utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    private static bool LooksLikeSqlite(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (f.Length == 0) return true; // an empty file is a database SQLite has not written yet
+            Span<byte> header = stackalloc byte[16];
+            return f.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16 && header.SequenceEqual("SQLite format 3\0"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // let SQLite say what is wrong with it
+        }
+    }
+
+    private static bool HasTable(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'events';";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text;
+using System.Text.Json;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Services;
+
+namespace Curbside.Services;
+
+/// <summary>
+/// Script steps for the services: <c>ads KIND STATE</c>, <c>expect event NAME [COUNT]</c> and
+/// <c>dump events FILE</c>.
+/// </summary>
+internal static class AdScriptSteps
+{
+    public static void Register()
+    {
+        ScriptRunner.AddStep("ads", Ads);
+        ScriptRunner.AddStep("expect event", ExpectEvent);
+        ScriptRunner.AddStep("dump events", DumpEvents);
+    }
+
+    private static IEnumerable<bool> Ads(ScriptRunner runner, ScriptStep step)
+    {
+        try
+        {
+            AdPlatform.Of(runner.Host.Runtime).Settings.Set(step.Arg(0), step.Arg(1));
+        }
+        catch (ArgumentException e)
+        {
+            throw new ScriptException(step.Line, e.Message);
+        }
+        yield break;
+    }
+
+    private static IEnumerable<bool> ExpectEvent(ScriptRunner runner, ScriptStep step)
+    {
+        var name = step.Arg(1);
+        var found = Analytics.CountOf(name);
+        if (step.Args.Count > 2)
+        {
+            var want = (int)step.Number(2);
+            if (found != want) runner.Fail(step, $"expected event {name} recorded {want} times, found {found}");
+        }
+        else if (found == 0) runner.Fail(step, $"expected event {name}, found none (recorded: {Summary()})");
+        yield break;
+    }
+
+    private static IEnumerable<bool> DumpEvents(ScriptRunner runner, ScriptStep step)
+    {
+        var path = step.Arg(1);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        var sb = new StringBuilder();
+        foreach (var e in Analytics.Recent())
+        {
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", AnalyticsWriter.FormatTime(e.TimeUtc));
+                w.WriteString("scene", e.Scene);
+                w.WriteString("name", e.Name);
+                w.WriteString("param", e.Param);
+                w.WriteNumber("value", e.Value);
+                w.WriteEndObject();
+            }
+            sb.Append(Encoding.UTF8.GetString(ms.ToArray())).Append('\n');
+        }
+        File.WriteAllText(path, sb.ToString());
+        yield break;
+    }
+
+    private static string Summary()
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in Analytics.Recent()) counts[e.Name] = counts.TryGetValue(e.Name, out var c) ? c + 1 : 1;
+        return counts.Count == 0 ? "nothing" : string.Join(", ", counts.Select(kv => $"{kv.Key} x{kv.Value}"));
+    }
+}
