@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         world.NarrowPhaseFilter = this;
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
+        world.PreSubStep += OnPreSubStep;
         rayFilter = RayFilter;
         runtime.SceneUnloaded += OnSceneUnloaded;
     }
@@ -307,16 +308,25 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
     {
         Flush();
         for (var i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.Wheels.Count > 0 && !rb.IsKinematic) WheelSolver.Solve(this, rb, dt);
-        }
         world.Step(dt, false);
         stepTime += dt;
         for (var i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         UpdateTriggers();
         Deliver();
+    }
+
+    /// <summary>
+    /// Wheels work inside each substep, before the engine adds gravity and solves contacts, so a
+    /// car at rest on its springs reads a velocity of zero and its brakes hold exactly.
+    /// </summary>
+    private void OnPreSubStep(TimeStep step)
+    {
+        var dt = step.SubstepDt;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Wheels.Count > 0 && !rb.IsKinematic) WheelSolver.Solve(this, rb, dt);
+        }
     }
 
     /// <summary>Teleports a body its game code moved, and steers kinematic bodies to their transform.</summary>

@@ -37,6 +37,13 @@ public static class Poses
         t.LocalPosition = Matrix4x4.Invert(parent.Transform.WorldMatrix, out var inv) ? Vector3.Transform(position, inv) : position;
     }
 
+    /// <summary>Turns the object to a world rotation, whatever its parents.</summary>
+    public static void SetWorldRotation(Transform t, Quaternion rotation)
+    {
+        var parent = t.Owner.Parent;
+        t.LocalRotation = parent == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(WorldRotation(parent.Transform)) * rotation);
+    }
+
     /// <summary>Rotates a direction given in the object's space into world space.</summary>
     public static Vector3 TransformDirection(Transform t, Vector3 local) => Vector3.Transform(local, WorldRotation(t));
 }

@@ -31,7 +31,7 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Brake torque in newton metres (0 or more); it stops the wheel and holds it.</summary>
     public float BrakeTorque;
 
-    /// <summary>Steer angle in degrees about the car's up axis; positive turns right.</summary>
+    /// <summary>Steer angle in degrees; positive turns the car to its right (toward −X: with Y up and Z forward, +X is the left).</summary>
     public float SteerAngle;
 
     /// <summary>Grip along the wheel (driving and braking), as a friction coefficient.</summary>
@@ -88,7 +88,8 @@ public sealed class WheelCollider : Behaviour
         {
             position = Poses.WorldPosition(Transform) - up * SuspensionDistance;
         }
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        // Y up and Z forward put +X on the car's left, so a right turn is a negative turn about +Y.
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * (MathF.PI / 180f));
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
         rotation = Quaternion.Normalize(carRot * steer * spin);
     }

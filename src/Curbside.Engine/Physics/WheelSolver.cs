@@ -68,7 +68,7 @@ internal static class WheelSolver
             var wheel = wheels[i];
             if (!wheel.IsGrounded) continue;
             var n = wheel.HitNormal;
-            var steer = Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * (MathF.PI / 180f));
+            var steer = Quaternion.CreateFromAxisAngle(up, -wheel.SteerAngle * (MathF.PI / 180f)); // +X is the car's left
             var heading = Vector3.Transform(forward, steer);
             var f = heading - n * Vector3.Dot(heading, n);
             if (f.LengthSquared() < 1e-8f) { wheel.IsGrounded = false; continue; }

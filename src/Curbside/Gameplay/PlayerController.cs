@@ -1,0 +1,289 @@
+using System.Numerics;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Timing;
+using Curbside.Services;
+
+namespace Curbside.Gameplay;
+
+/// <summary>
+/// The player's car. It turns the pedals, the chosen steering control and the keyboard or
+/// gamepad axes into torques and steer angles on four physics wheels, keeps to the speed cap
+/// (a separate one in reverse), keeps the wheel models on the physics wheels, drives the follow
+/// camera's offset, the engine pitch, the hit count and the parking sensor.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    /// <summary>Which steering input the car reads; the values of the saved "ControllerType".</summary>
+    public enum ControllerType
+    {
+        /// <summary>Left and right hold buttons.</summary>
+        Buttons = 0,
+        /// <summary>The steering wheel.</summary>
+        Steering = 1,
+        /// <summary>The on-screen joystick.</summary>
+        Slider = 2,
+    }
+
+    /// <summary>The gameplay follow camera.</summary>
+    public FollowCamera? _followCamera;
+    /// <summary>Follow offset of camera view 0.</summary>
+    public Vector3 cam1_Offset = new(0, 6f, -9f);
+    /// <summary>Follow offset of camera view 1 (the view a level opens on).</summary>
+    public Vector3 cam2_Offset = new(0, 3.2f, -6.5f);
+    /// <summary>Follow offset of camera view 2.</summary>
+    public Vector3 cam3_Offset = new(0, 11f, -2.5f);
+    /// <summary>Which steering input is read.</summary>
+    public ControllerType _controller;
+    /// <summary>The number of hits that ends the level.</summary>
+    public int maxHitCount = 3;
+    /// <summary>The active speed cap, km/h.</summary>
+    public float maxSpeed = 15f;
+    /// <summary>The cap in reverse gear, km/h.</summary>
+    public float reverseSpeed = 10f;
+    /// <summary>Steer angle at steering input 1, degrees.</summary>
+    public float maxSteerAngle = 30f;
+    /// <summary>Motor torque per wheel at throttle 1.</summary>
+    public float motorForce = 50f;
+    /// <summary>Brake torque per wheel at full brake.</summary>
+    public float brakeForce = 100f;
+    /// <summary>The gas pedal; may be absent.</summary>
+    public UIController? gasButton;
+    /// <summary>The brake pedal; may be absent.</summary>
+    public UIController? brakeButton;
+    /// <summary>The left steering button; may be absent.</summary>
+    public UIController? leftButton;
+    /// <summary>The right steering button; may be absent.</summary>
+    public UIController? rightButton;
+    /// <summary>The car body.</summary>
+    public RigidBody? _rb;
+    /// <summary>The physics wheels: 0 and 1 front (steered), 2 and 3 rear.</summary>
+    public WheelCollider?[] wheelColliders = new WheelCollider?[4];
+    /// <summary>The wheel models, in the same order.</summary>
+    public Transform?[] wheelTransforms = new Transform?[4];
+
+    internal float m_horizontalInput;
+    internal float m_verticalInput;
+    /// <summary>Brake input 0…1; read by the car's lights.</summary>
+    public float m_brakeInput;
+    internal float m_steeringAngle;
+    internal float currentSpeed;
+    internal FollowRig? _followRig;
+    internal Vector3 mFollowOffset;
+    internal float currentMaxSpeed = 15f;
+    /// <summary>Hits counted in this level.</summary>
+    public int hitCount;
+
+    private const float CamBlendSeconds = 0.75f;
+
+    /// <inheritdoc />
+    protected override void BeforeFirstFrame()
+    {
+        if (_followCamera != null)
+        {
+            _followCamera.Follow = Transform;
+            _followCamera.LookAt = Transform;
+            _followRig = _followCamera.Rig;
+        }
+        GameManager.Instance?._ChangeCamera();
+        if (SceneObject.FindWithTag("SpawnPoint") is { } spawn)
+            Poses.SetWorldPose(Transform, Poses.WorldPosition(spawn.Transform), Poses.WorldRotation(spawn.Transform));
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        GetInput();
+        currentSpeed = _rb != null ? _rb.Velocity.Length() * 3.6f : 0f;
+        if (GameManager.Instance?.engineSound is { } engine)
+            engine.Pitch = m_verticalInput > 0f ? currentSpeed / 10f + 0.25f : 0.2f;
+    }
+
+    private void GetInput()
+    {
+        var axis = Input.GetAxis("Horizontal");
+        m_horizontalInput = _controller switch
+        {
+            ControllerType.Steering => axis + SteeringWheel.wheelAngle / SteeringWheel.maximumSteeringAngle,
+            ControllerType.Slider => axis + SteeringJoystick.SharedHorizontal,
+            _ => axis + GetInput(rightButton) - GetInput(leftButton),
+        };
+        m_verticalInput = Input.GetAxis("Vertical") + GetInput(gasButton);
+        m_brakeInput = GetInput(brakeButton);
+    }
+
+    /// <summary>The value of an on-screen button, or 0 when it is absent.</summary>
+    public float GetInput(UIController? button) => button == null ? 0f : button.input;
+
+    /// <inheritdoc />
+    protected override void PhysicsStep()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && (gm.levelComplete || gm.levelFailed))
+        {
+            SetBrake(0, 2f * brakeForce);
+            SetBrake(1, 2f * brakeForce);
+            SetBrake(2, brakeForce);
+            SetBrake(3, brakeForce);
+            return;
+        }
+        Steer();
+        Accelerate(gm);
+        Brake();
+        UpdateWheelPoses();
+    }
+
+    private void Steer()
+    {
+        m_steeringAngle = maxSteerAngle * m_horizontalInput;
+        for (var i = 0; i < 2; i++)
+            if (wheelColliders[i] is { } w) w.SteerAngle += 0.1f * (m_steeringAngle - w.SteerAngle);
+    }
+
+    private void Accelerate(GameManager? gm)
+    {
+        var torque = 0f;
+        if (m_verticalInput > 0f && currentSpeed <= maxSpeed)
+        {
+            torque = motorForce * m_verticalInput;
+            if (gm is { reverse: true }) torque = -torque;
+        }
+        for (var i = 0; i < 4; i++)
+            if (wheelColliders[i] is { } w) w.MotorTorque = torque;
+    }
+
+    private void Brake()
+    {
+        if (m_brakeInput > 0f)
+        {
+            for (var i = 0; i < 4; i++) SetBrake(i, brakeForce);
+        }
+        else if (m_verticalInput > 0f)
+        {
+            for (var i = 0; i < 4; i++) SetBrake(i, 0f);
+        }
+        else
+        {
+            // The front wheels keep what they last had.
+            SetBrake(2, 0.5f * brakeForce);
+            SetBrake(3, 0.5f * brakeForce);
+        }
+    }
+
+    private void SetBrake(int i, float torque)
+    {
+        if (wheelColliders[i] is { } w) w.BrakeTorque = torque;
+    }
+
+    private void UpdateWheelPoses()
+    {
+        for (var i = 0; i < 4; i++) UpdateWheelPoses(wheelColliders[i], wheelTransforms[i]);
+    }
+
+    /// <summary>Copies a physics wheel's world position and rotation to its model.</summary>
+    public void UpdateWheelPoses(WheelCollider? collider, Transform? model)
+    {
+        if (collider == null || model == null) return;
+        collider.GetWorldPose(out var position, out var rotation);
+        Poses.SetWorldPose(model, position, rotation);
+    }
+
+    /// <inheritdoc />
+    protected override void OnContactBegin(Contact contact)
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && (gm.levelFailed || gm.levelComplete)) return;
+        if (contact.Other.Tag == "Ground") return;
+        hitCount++;
+        gm?.UpdateHitCount();
+        if (hitCount >= maxHitCount)
+        {
+            if (RewardedAdvertReady()) gm?.EnableRevive();
+            else gm?._No();
+        }
+        Application.Vibrate();
+        gm?.crashSound?.Play();
+    }
+
+    private static bool RewardedAdvertReady() =>
+        ManagerLife.IsLive(AdsManager.Instance) &&
+        (AdsManager.Instance?.IsRewardedVideoReady() == true || AdsManager.Instance?.rewardedAd?.IsLoaded() == true);
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        var gm = GameManager.Instance;
+        var sensor = gm?.sensorSound;
+        if (gm != null && (gm.levelComplete || gm.levelFailed))
+        {
+            if (sensor is { IsPlaying: true }) sensor.Stop();
+            return;
+        }
+        if (other.Tag != "Ground" && other.Tag != "Finish" && sensor is { IsPlaying: false }) sensor.Play();
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerExit(SceneObject other)
+    {
+        if (GameManager.Instance?.sensorSound is { IsPlaying: true } sensor) sensor.Stop();
+    }
+
+    /// <summary>Selects the steering input; an index outside 0–2 selects the buttons.</summary>
+    public void ChangeControl(int index) =>
+        _controller = index is >= 0 and <= 2 ? (ControllerType)index : ControllerType.Buttons;
+
+    /// <summary>Sets the speed cap for index 0, 1 or 2 (15, 20, 25 km/h; 15 for any other) and saves the index.</summary>
+    public void ChangeSpeed(int index)
+    {
+        var cap = index switch { 1 => 20f, 2 => 25f, _ => 15f };
+        maxSpeed = cap;
+        currentMaxSpeed = cap;
+        SaveStore.SetInt("currentMaxSpeed", index);
+    }
+
+    /// <summary>Changes gear: plays the shift, flips the camera along the car and switches the cap.</summary>
+    public void Reverse(bool val)
+    {
+        GameManager.Instance?.gearShiftSound?.Play();
+        mFollowOffset.Z = -mFollowOffset.Z;
+        maxSpeed = val ? reverseSpeed : currentMaxSpeed;
+        StartCamBlend();
+    }
+
+    /// <summary>Blends the camera to the view of <see cref="GameManager.camIndex"/>, mirrored while reversing.</summary>
+    public void ChangeCamera()
+    {
+        var gm = GameManager.Instance;
+        mFollowOffset = (gm?.camIndex ?? 0) switch { 1 => cam2_Offset, 2 => cam3_Offset, _ => cam1_Offset };
+        if (gm is { reverse: true } && mFollowOffset.Z < 0f) mFollowOffset.Z = -mFollowOffset.Z;
+        StartCamBlend();
+    }
+
+    private void StartCamBlend()
+    {
+        if (_followRig == null) return;
+        StartRoutine(LerpCamOffset(_followRig.FollowOffset, mFollowOffset, CamBlendSeconds));
+    }
+
+    /// <summary>Moves the follow offset from one value to another over game time; runs beside any other blend.</summary>
+    private IEnumerator<Wait?> LerpCamOffset(Vector3 startPos, Vector3 endPos, float duration)
+    {
+        var rig = _followRig!;
+        var t = 0f;
+        while (true)
+        {
+            if (t > 1f)
+            {
+                rig.FollowOffset = endPos;
+                yield break;
+            }
+            rig.FollowOffset = startPos + (endPos - startPos) * t;
+            yield return null;
+            t += Time.DeltaTime / duration;
+        }
+    }
+}
