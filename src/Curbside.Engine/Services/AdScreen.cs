@@ -123,7 +123,7 @@ internal sealed class AdScreen
             Caption(badge.Owner, "TEST AD", 28, Ink, bold: true);
             var block = Box(view, "adArt", 0.5f, 0, 0, 72, 272, 118, Colour.Hex("#FF7A1A"), 18);
             Label(block.Owner, "adHeadline", 0.5f, 0.5f, 0, -22, 260, 44, 32, Colour.White, TextAlign.Center, bold: true).Value = "CURBSIDE";
-            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center).Value = "new cars in the garage";
+            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center).Value = "new cars inside";
             Label(view, "adUnit", 0.5f, 1, 0, -12, 272, 40, 28, Muted, TextAlign.Center).Value = "test advert";
         }
         else
@@ -231,7 +231,7 @@ internal sealed class AdScreen
             if (t >= InterstitialCloseAfter - 1e-9)
             {
                 ended = true;
-                countdown.Value = "";
+                countdown.Value = "Close the advert to go on";
                 close.Show();
             }
             else SetSecond((int)Math.Ceiling(InterstitialCloseAfter - t - 1e-9), CloseIn);
@@ -276,7 +276,7 @@ internal sealed class AdScreen
         }
         else
         {
-            countdown.Value = "Video finished";
+            countdown.Value = rewardedPlacement ? "Reward earned" : "Video finished";
             platform.Videos.ReportFinish(placement!, ShowResult.Finished);
         }
     }

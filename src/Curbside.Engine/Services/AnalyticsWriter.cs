@@ -71,6 +71,9 @@ public sealed class AnalyticsWriter : IDisposable
     /// <summary>Events the file refused (disk full, damaged table); they are lost, not counted as written.</summary>
     public long Failed { get { lock (gate) return failed; } }
 
+    /// <summary>True while the writer holds a batch it has taken from the queue and not yet committed.</summary>
+    internal bool Writing { get { lock (gate) return writing; } }
+
     /// <summary>
     /// Opens (or creates) <c>analytics.db</c> in <paramref name="dataDir"/> and starts the writer.
     /// A file that is not an SQLite database is renamed to <c>analytics.db.corrupt-&lt;UTC time&gt;</c>

@@ -36,11 +36,11 @@ public static class AdTestScene
             var index = i;
             var col = i % 3;
             var row = i / 3;
-            var tile = Panel(canvas, "reward" + i, new(0f, 0f), new(48 + col * 420, 140 + row * 210), new(400, 190), Palette.Panel, radius: 24);
-            Label(tile.Owner, "name", FlagLabels[i], new(0f, 0f), new(20, 12), new(360, 44), 32, TextAlign.Left, bold: true);
-            bench.flagTexts[i] = Label(tile.Owner, "flagText" + i, "", new(0f, 0f), new(20, 58), new(360, 40), 28, TextAlign.Left);
-            Button(tile.Owner, "_RewardedButton" + i, "WATCH", new(0f, 1f), new(16, -14), new(176, 72), () => bench._RewardedButton(index), Palette.Green, 32);
-            Button(tile.Owner, "_ToggleOwner" + i, "OWNER", new(1f, 1f), new(-16, -14), new(176, 72), () => bench._ToggleOwner(index), Palette.Orange, 32);
+            var tile = Panel(canvas, "reward" + i, new(0f, 0f), new(48 + col * 400, 140 + row * 210), new(380, 190), Palette.Panel, radius: 24);
+            Label(tile.Owner, "name", FlagLabels[i], new(0f, 0f), new(20, 12), new(340, 44), 32, TextAlign.Left, bold: true);
+            bench.flagTexts[i] = Label(tile.Owner, "flagText" + i, "", new(0f, 0f), new(20, 58), new(340, 40), 28, TextAlign.Left);
+            Button(tile.Owner, "_RewardedButton" + i, "WATCH", new(0f, 1f), new(16, -14), new(166, 72), () => bench._RewardedButton(index), Palette.Green, 32);
+            Button(tile.Owner, "_ToggleOwner" + i, "OWNER", new(1f, 1f), new(-16, -14), new(166, 72), () => bench._ToggleOwner(index), Palette.Orange, 32);
             bench.tiles[i] = tile.Owner;
             bench.AddOwner(index);
         }
@@ -61,7 +61,7 @@ public static class AdTestScene
         for (var i = 0; i < controls.Length; i++)
         {
             var (name, label, press) = controls[i];
-            Button(canvas, name, label, new(1f, 0f), new(-48 - (i % 2) * 300, 140 + (i / 2) * 96), new(284, 80), press, Palette.Orange, 30);
+            Button(canvas, name, label, new(1f, 0f), new(-48 - (1 - i % 2) * 300, 140 + (i / 2) * 96), new(284, 80), press, Palette.Orange, 30);
         }
         bench.status = Label(canvas, "adStatus", "", new(1f, 0f), new(-48, 640), new(584, 200), 28, TextAlign.TopLeft);
 
