@@ -33,7 +33,8 @@ internal sealed class DesktopHost : Host, IDisposable
         this.showFps = showFps;
         this.fonts = fonts;
         ui = new UiRenderer(fonts);
-        World = new SkyOnlyRenderer();
+        // Scenes without a camera get the plain sky; the others are drawn lit.
+        World = new WorldRenderer();
         Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 

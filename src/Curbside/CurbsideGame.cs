@@ -24,5 +24,6 @@ public static class CurbsideGame
         runtime.Scenes.Register(MenuScene, "MenuScene", MenuSceneBuilder.Build);
         runtime.Scenes.Register(GameplayScene, "GameplayScene", GameplaySceneBuilder.Build);
         runtime.Scenes.RegisterNamed("uikit", UiKitSceneBuilder.Build);
+        runtime.Scenes.RegisterNamed("gallery", GallerySceneBuilder.Build);
     }
 }

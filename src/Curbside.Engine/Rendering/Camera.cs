@@ -7,7 +7,8 @@ namespace Curbside.Engine.Rendering;
 /// <summary>
 /// A viewpoint the world is drawn from. The world is right-handed with Y up; the camera looks
 /// along its transform's forward (+Z of its object) with its up (+Y) up, so the screen's right
-/// is the object's −X. The first active camera (in activation order) is the one drawn.
+/// is the object's −X. The first active camera in scene order (the played scene, then the
+/// objects that survive loads) is the one drawn.
 /// </summary>
 public sealed class Camera : Behaviour
 {

@@ -8,13 +8,13 @@ public static class ContentColours
     /// <summary>Asphalt of the lot.</summary>
     public static readonly Colour Asphalt = Colour.Rgb(92, 96, 104);
     /// <summary>Worn asphalt patches, a shade lighter.</summary>
-    public static readonly Colour AsphaltLight = Colour.Rgb(104, 108, 116);
+    public static readonly Colour AsphaltLight = Colour.Rgb(99, 103, 111);
     /// <summary>Painted white lines.</summary>
     public static readonly Colour LineWhite = Colour.Rgb(240, 240, 236);
     /// <summary>Painted yellow lines.</summary>
     public static readonly Colour LineYellow = Colour.Rgb(250, 204, 40);
     /// <summary>Grass around the lot.</summary>
-    public static readonly Colour Grass = Colour.Rgb(120, 186, 92);
+    public static readonly Colour Grass = Colour.Rgb(98, 156, 80);
     /// <summary>Concrete kerbs and walls.</summary>
     public static readonly Colour Concrete = Colour.Rgb(200, 196, 186);
     /// <summary>Darker concrete for shaded trims.</summary>

@@ -46,7 +46,7 @@ public static class Ground
         for (var j = 0; j < cellsZ; j++)
         {
             var t = Hash(i, j);
-            var tint = Colour.Lerp(Asphalt, AsphaltLight, t * t);
+            var tint = Colour.Lerp(Asphalt, AsphaltLight, t * t * 0.7f);
             b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell, tint);
         }
         // The slab's sides, seen where the lot meets the lower grass.

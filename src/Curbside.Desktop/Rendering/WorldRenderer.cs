@@ -1,0 +1,548 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Curbside.Engine;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
+using Raylib_cs;
+using Camera = Curbside.Engine.Rendering.Camera;
+using EngineMaterial = Curbside.Engine.Rendering.Material;
+using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using Light = Curbside.Engine.Rendering.Light;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Curbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's meshes lit by the sun, the sky's hemisphere light and a few lamps, with sun
+/// shadows whose resolution and softness follow the quality level (Low none, Medium a 2048 map
+/// with a small filter, High a 4096 map with a wide soft filter and multisampling), a sky
+/// gradient behind and haze toward the horizon. Meshes are uploaded the first time they are seen
+/// and kept by reference; nothing is allocated per frame once the scene's meshes are on the GPU.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IWorldRenderer
+{
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public long LastFrame;
+    }
+
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> sweep = new();
+    private readonly WorldSprites sprites = new();
+    private readonly List<MeshRenderer> opaque = new(512);
+    private readonly List<MeshRenderer> blended = new(32);
+    private readonly List<SpriteRenderer> cards = new(16);
+    private readonly List<Light> lamps = new(8);
+    private Matrix4x4[] worldOf = new Matrix4x4[512];
+    private Matrix4x4[] blendedWorld = new Matrix4x4[32];
+
+    private Shader lit;
+    private Shader depth;
+    private RlMaterial litMaterial;
+    private RlMaterial depthMaterial;
+    private readonly LitLocations loc;
+
+    private RenderTexture2D shadowTarget;
+    private int shadowSize;
+    private int appliedQuality = -1;
+    private long frame;
+    private int seenLoads = -1;
+    private int sweepAtFrame = -1;
+
+    private readonly Vector4[] pointPositionRange = new Vector4[WorldShaders.MaxPointLights];
+    private readonly Vector3[] pointColour = new Vector3[WorldShaders.MaxPointLights];
+
+    public WorldRenderer()
+    {
+        lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+        loc = new LitLocations(lit);
+        // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
+        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+    }
+
+    /// <summary>Meshes on the GPU now (for tests and the benchmark).</summary>
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>Side of the shadow map in texels; 0 while shadows are off.</summary>
+    public int ShadowMapSize => shadowSize;
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        frame++;
+        var lighting = Gather(runtime, out var camera, out var sun);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new Color(110, 198, 240, 255));
+            return;
+        }
+        ApplyQuality(runtime.Platform.QualityLevel);
+        SweepAfterSceneLoad(runtime);
+        sprites.Prepare(cards);
+
+        // Sun and haze values shared by both passes.
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.42f, -0.78f, 0.46f));
+        if (sunDir.Y > -0.05f) sunDir = Vector3.Normalize(sunDir with { Y = -0.05f });
+        var sunColour = sun != null ? Rgb(sun.Color) * Math.Max(0f, sun.Intensity) : new Vector3(1f, 0.96f, 0.88f) * 0.92f;
+        var camPos = camera.Transform.Position;
+        var camForward = camera.Transform.Forward;
+        var aspect = width / (float)Math.Max(1, height);
+
+        var shadowsOn = shadowSize > 0 && sunColour.LengthSquared() > 1e-6f;
+        var lightViewProjection = Matrix4x4.Identity;
+        var focus = Vector4.Zero;
+        if (shadowsOn) lightViewProjection = ShadowPass(camPos, camForward, sunDir, lighting?.ShadowDistance ?? 45f, out focus);
+
+        // Sky: a gradient from the top of the screen down to the horizon, flat horizon colour below.
+        var horizon = Rgb(camera.Background);
+        Raylib.ClearBackground(ToColor(camera.Background));
+        var horizonY = HorizonRow(camera, width, height);
+        if (horizonY > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToColor(camera.SkyTop), ToColor(camera.Background));
+
+        var view = Raymath.MatrixLookAt(camPos, camPos + camForward, camera.Transform.Up);
+        var projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect,
+                                                   Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
+        var frustum = new Frustum(Matrix4x4.Transpose(Raymath.MatrixMultiply(view, projection)));
+
+        // Per-frame uniforms.
+        SetVec3(lit, loc.SunDirection, sunDir);
+        SetVec3(lit, loc.SunColor, sunColour);
+        SetVec3(lit, loc.SkyAmbient, Rgb(lighting?.SkyAmbient ?? Colour.Rgb(150, 170, 195)));
+        SetVec3(lit, loc.GroundAmbient, Rgb(lighting?.GroundAmbient ?? Colour.Rgb(105, 100, 95)));
+        SetVec3(lit, loc.CameraPosition, camPos);
+        SetVec3(lit, loc.FogColor, horizon);
+        var fog = new Vector2(lighting?.FogStart ?? 60f, Math.Max((lighting?.FogEnd ?? 260f), (lighting?.FogStart ?? 60f) + 1f));
+        Raylib.SetShaderValue(lit, loc.FogRange, fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, loc.ShadowMode, shadowsOn ? (shadowSize >= 4096 ? 2 : 1) : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, loc.ShadowStrength, lighting?.ShadowStrength ?? 0.3f, ShaderUniformDataType.Float);
+        if (shadowsOn)
+        {
+            Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, lightViewProjection);
+            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, loc.ShadowFocus, focus, ShaderUniformDataType.Vec4);
+            litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
+        }
+        else litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        SetLamps();
+
+        var camera3D = new Camera3D(camPos, camPos + camForward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        // Our own near and far planes: the default near plane is too close for painted lines far off.
+        Rlgl.SetMatrixProjection(projection);
+
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i];
+            if (!frustum.Sees(r.Mesh!, worldOf[i])) continue;
+            DrawLit(r, worldOf[i]);
+        }
+        if (blended.Count > 0)
+        {
+            SortBackToFront(camPos);
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            for (var i = 0; i < blended.Count; i++)
+                if (frustum.Sees(blended[i].Mesh!, blendedWorld[i])) DrawLit(blended[i], blendedWorld[i]);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        sprites.Draw(cards);
+        Raylib.EndMode3D();
+    }
+
+    // ---- gathering -----------------------------------------------------------------------------
+
+    private WorldLighting? Gather(Runtime runtime, out Camera? camera, out Light? sun)
+    {
+        opaque.Clear();
+        blended.Clear();
+        cards.Clear();
+        lamps.Clear();
+        camera = null;
+        sun = null;
+        gatheredCamera = null;
+        gatheredSun = null;
+        gatheredLighting = null;
+        var roots = runtime.Scenes.Active.Roots;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        roots = runtime.Scenes.Survivors.Roots;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        camera = gatheredCamera;
+        sun = gatheredSun;
+        var lighting = gatheredLighting;
+        if (worldOf.Length < opaque.Count) worldOf = new Matrix4x4[opaque.Count * 2];
+        if (blendedWorld.Length < blended.Count) blendedWorld = new Matrix4x4[blended.Count * 2];
+        for (var i = 0; i < opaque.Count; i++) worldOf[i] = opaque[i].Transform.WorldMatrix;
+        for (var i = 0; i < blended.Count; i++) blendedWorld[i] = blended[i].Transform.WorldMatrix;
+        return lighting;
+    }
+
+    private Camera? gatheredCamera;
+    private Light? gatheredSun;
+    private WorldLighting? gatheredLighting;
+
+    /// <summary>Collects what an active object and its active children draw, in scene order.</summary>
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Enabled) continue;
+            switch (b)
+            {
+                case MeshRenderer { Mesh: not null } m:
+                    if (m.Material is { Color.A: < 0.999f }) blended.Add(m); else opaque.Add(m);
+                    break;
+                case SpriteRenderer { Sprite: not null } s: cards.Add(s); break;
+                case Camera c when gatheredCamera == null: gatheredCamera = c; break;
+                case Light { Kind: LightKind.Directional } l when gatheredSun == null: gatheredSun = l; break;
+                case Light { Kind: LightKind.Point, CullingMask: not 0 } l when l.Intensity > 0f: lamps.Add(l); break;
+                case WorldLighting w when gatheredLighting == null: gatheredLighting = w; break;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private void SortBackToFront(Vector3 eye)
+    {
+        // Insertion sort: a handful of see-through surfaces, and no comparer to allocate.
+        for (var i = 1; i < blended.Count; i++)
+        {
+            var r = blended[i];
+            var w = blendedWorld[i];
+            var d = Vector3.DistanceSquared(w.Translation, eye);
+            var j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(blendedWorld[j].Translation, eye) < d)
+            {
+                blended[j + 1] = blended[j];
+                blendedWorld[j + 1] = blendedWorld[j];
+                j--;
+            }
+            blended[j + 1] = r;
+            blendedWorld[j + 1] = w;
+        }
+    }
+
+    private void SetLamps()
+    {
+        var count = Math.Min(lamps.Count, WorldShaders.MaxPointLights);
+        for (var i = 0; i < count; i++)
+        {
+            var l = lamps[i];
+            pointPositionRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
+            pointColour[i] = Rgb(l.Color) * l.Intensity;
+        }
+        Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(lit, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* c = pointColour) Raylib.SetShaderValueV(lit, loc.PointColor, c, ShaderUniformDataType.Vec3, count);
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------
+
+    private void DrawLit(MeshRenderer r, in Matrix4x4 world)
+    {
+        var gpu = Upload(r.Mesh!);
+        var m = r.Material;
+        var colour = m?.Color ?? Colour.White;
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+        var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
+        SetVec3(lit, loc.Emission, glow);
+        Raylib.SetShaderValue(lit, loc.Smoothness, m?.Smoothness ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, loc.Unlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, loc.ReceiveShadows, r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));
+    }
+
+    private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out Vector4 focus)
+    {
+        // One map that covers the ground the camera looks at, centred a little ahead of it.
+        distance = Math.Clamp(distance, 5f, 200f);
+        var flat = new Vector3(camForward.X, 0, camForward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var radius = distance * 0.6f;
+        var centre = new Vector3(camPos.X, 0, camPos.Z) + flat * (distance * 0.35f);
+        var texel = 2 * radius / shadowSize;
+
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // Snap the centre to whole texels in the light's frame so shadow edges do not crawl as the camera moves.
+        var lightRight = Vector3.Normalize(Vector3.Cross(sunDir, up));
+        var lightUp = Vector3.Cross(lightRight, sunDir);
+        var cx = MathF.Floor(Vector3.Dot(centre, lightRight) / texel) * texel;
+        var cy = MathF.Floor(Vector3.Dot(centre, lightUp) / texel) * texel;
+        var along = Vector3.Dot(centre, sunDir);
+        centre = lightRight * cx + lightUp * cy + sunDir * along;
+
+        const float back = 120f;
+        var eye = centre - sunDir * back;
+        var lightView = Raymath.MatrixLookAt(eye, centre, up);
+        var lightProjection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 1.0, back + 60.0);
+        var viewProjection = Raymath.MatrixMultiply(lightView, lightProjection);
+        var frustum = new Frustum(Matrix4x4.Transpose(viewProjection));
+
+        Raylib.BeginTextureMode(shadowTarget);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableColorBlend();
+        var lightCamera = new Camera3D(eye, centre, up, 2 * radius, CameraProjection.Orthographic);
+        Raylib.BeginMode3D(lightCamera);
+        Rlgl.SetMatrixProjection(lightProjection);
+        // Back faces into the map: the lit side of a closed mesh then never shadows itself.
+        Rlgl.SetCullFace(0);
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var r = opaque[i];
+            if (!r.CastShadows || !frustum.Sees(r.Mesh!, worldOf[i])) continue;
+            Raylib.DrawMesh(Upload(r.Mesh!).Mesh, depthMaterial, Matrix4x4.Transpose(worldOf[i]));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+
+        // Where the shadows fall, for the fade at the map's edge; xz centre, radius, texel size.
+        var ground = new Vector3(camPos.X, 0, camPos.Z) + flat * (distance * 0.35f);
+        focus = new Vector4(ground.X, radius, ground.Z, texel);
+        return viewProjection;
+    }
+
+    private static int HorizonRow(Camera camera, int width, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return forward.Y < 0 ? 0 : height;
+        var far = camera.Transform.Position + Vector3.Normalize(flat) * 10000f;
+        return camera.WorldToScreen(far, width, height, out var s) ? (int)Math.Clamp(s.Y + 1, 0, height) : height;
+    }
+
+    // ---- resources -----------------------------------------------------------------------------
+
+    private GpuMesh Upload(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu.LastFrame = frame;
+            return gpu;
+        }
+        var m = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var col = m.ColorsAs<Color>();
+        var idx = m.IndicesAs<ushort>();
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            pos[i] = mesh.Positions[i];
+            nor[i] = mesh.Normals[i];
+            col[i] = mesh.Colours is { } cs ? ToColor(cs[i]) : new Color(255, 255, 255, 255);
+        }
+        for (var i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        gpu = new GpuMesh { Mesh = m, LastFrame = frame };
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>A few frames after a scene load, frees the meshes the new scene no longer draws.</summary>
+    private void SweepAfterSceneLoad(Runtime runtime)
+    {
+        if (runtime.Scenes.LoadCount != seenLoads)
+        {
+            seenLoads = runtime.Scenes.LoadCount;
+            sweepAtFrame = (int)frame + 3;
+        }
+        if (frame != sweepAtFrame) return;
+        sweep.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (gpu.LastFrame < frame - 2) sweep.Add(mesh);
+        foreach (var mesh in sweep)
+        {
+            Raylib.UnloadMesh(meshes[mesh].Mesh);
+            meshes.Remove(mesh);
+        }
+        sweep.Clear();
+        sprites.Sweep();
+    }
+
+    private void ApplyQuality(int quality)
+    {
+        if (quality == appliedQuality) return;
+        appliedQuality = quality;
+        var size = quality switch { <= 0 => 0, 1 => 2048, _ => 4096 };
+        if (size != shadowSize)
+        {
+            if (shadowSize > 0) UnloadShadowTarget();
+            shadowSize = size;
+            if (size > 0 && !LoadShadowTarget(size)) shadowSize = 0;
+        }
+        Multisample.Set(quality >= 2);
+    }
+
+    private bool LoadShadowTarget(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return false;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D { Width = size, Height = size };
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(size, size, false), Width = size, Height = size,
+            Format = (PixelFormat)19, Mipmaps = 1, // 19 is raylib's depth format tag; only the id matters for sampling
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Engine.Diagnostics.Log.Line($"shadow map {size}x{size} is not supported here; drawing without shadows");
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+            return false;
+        }
+        // Sample with clamping so the map's edge reads as lit.
+        Rlgl.TextureParameters(target.Depth.Id, 0x2802 /* GL_TEXTURE_WRAP_S */, 0x812F /* GL_CLAMP_TO_EDGE */);
+        Rlgl.TextureParameters(target.Depth.Id, 0x2803 /* GL_TEXTURE_WRAP_T */, 0x812F);
+        shadowTarget = target;
+        return true;
+    }
+
+    private void UnloadShadowTarget()
+    {
+        if (shadowTarget.Id == 0) return;
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        shadowTarget = default;
+        shadowSize = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
+        meshes.Clear();
+        sprites.Dispose();
+        UnloadShadowTarget();
+        // The materials' maps are raylib's; unload only the shaders, then free the map arrays.
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(depthMaterial.Maps);
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    internal static Color ToColor(Colour c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    private static void SetVec3(Shader s, int location, Vector3 v) => Raylib.SetShaderValue(s, location, v, ShaderUniformDataType.Vec3);
+
+    /// <summary>Uniform locations of the lit program, looked up once.</summary>
+    private sealed class LitLocations(Shader s)
+    {
+        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
+        public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
+        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
+        public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int SkyAmbient = Raylib.GetShaderLocation(s, "skyAmbient");
+        public readonly int GroundAmbient = Raylib.GetShaderLocation(s, "groundAmbient");
+        public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        public readonly int ShadowMode = Raylib.GetShaderLocation(s, "shadowMode");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+        public readonly int ShadowFocus = Raylib.GetShaderLocation(s, "shadowFocus");
+        public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
+        public readonly int PointPositionRange = Raylib.GetShaderLocation(s, "pointPositionRange");
+        public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");
+    }
+}
+
+/// <summary>The six planes of a view volume, for skipping meshes that cannot be seen.</summary>
+internal readonly struct Frustum
+{
+    private readonly Vector4 left, right, bottom, top, near, far;
+
+    /// <summary>From a world-to-clip matrix in System.Numerics (row-vector) form, with OpenGL's −w…w depth.</summary>
+    public Frustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        left = Norm(c4 + c1);
+        right = Norm(c4 - c1);
+        bottom = Norm(c4 + c2);
+        top = Norm(c4 - c2);
+        near = Norm(c4 + c3);
+        far = Norm(c4 - c3);
+    }
+
+    private static Vector4 Norm(Vector4 p)
+    {
+        var l = new Vector3(p.X, p.Y, p.Z).Length();
+        return l > 1e-9f ? p / l : p;
+    }
+
+    /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> touches the volume.</summary>
+    public bool Sees(EngineMesh mesh, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                     MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        return Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius) &&
+               Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
+    }
+
+    private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
+}
+
+/// <summary>Switches multisampling of the window's picture on and off (it exists only if the window was made with it).</summary>
+internal static class Multisample
+{
+    private const uint GlMultisample = 0x809D;
+    private static bool unavailable;
+
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")] private static extern void GlEnableLinux(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")] private static extern void GlDisableLinux(uint cap);
+    [DllImport("opengl32.dll", EntryPoint = "glEnable")] private static extern void GlEnableWindows(uint cap);
+    [DllImport("opengl32.dll", EntryPoint = "glDisable")] private static extern void GlDisableWindows(uint cap);
+
+    public static void Set(bool on)
+    {
+        if (unavailable) return;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            if (OperatingSystem.IsWindows()) { if (on) GlEnableWindows(GlMultisample); else GlDisableWindows(GlMultisample); }
+            else if (OperatingSystem.IsLinux()) { if (on) GlEnableLinux(GlMultisample); else GlDisableLinux(GlMultisample); }
+            else unavailable = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the GL library by name the window keeps whatever it was made with.
+            unavailable = true;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Services;
+using Curbside.Engine.Storage;
+using Curbside.Services;
+
+namespace Curbside.Tests.Services;
+
+/// <summary>The development scene driven by a script, as a tester would: the service steps and the real buttons.</summary>
+public class AdTestSceneTests
+{
+    private static (HeadlessHost Host, ScriptRunner Runner, StringWriter Output) Run(string script)
+    {
+        SaveStore.UseInMemory();
+        Analytics.UseInMemory();
+        var host = new HeadlessHost();
+        GameServices.Install(host.Runtime);
+        var output = new StringWriter();
+        host.Script = new ScriptRunner(host, ScriptStep.Parse(script)) { Output = output };
+        host.Runtime.Start(GameServices.TestSceneName);
+        host.Run();
+        return (host, host.Script, output);
+    }
+
+    [Fact]
+    public void A_script_switches_adverts_off_and_on_watches_a_reward_and_checks_and_dumps_events()
+    {
+        var dump = Path.Combine(Path.GetTempPath(), "curbside-events-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            var (host, runner, output) = Run($"""
+                ads rewarded none
+                wait 1
+                click _RewardedButton1
+                expect hidden adScreen
+                expect text flagText1 "not raised  •  claims 0"
+                ads rewarded ready
+                wait 1
+                click _RewardedButton1
+                expect visible adScreen
+                # the game's buttons are under the advert now
+                click _SendEvent
+                wait 5.2
+                click adClose
+                expect hidden adScreen
+                expect text flagText1 "not raised  •  claims 1"
+                click _SendEvent
+                expect event MM
+                expect event MM 1
+                expect event GP
+                dump events {dump}
+                """);
+
+            Assert.Equal(1, runner.Failures); // the GP expectation, which nothing sent
+            Assert.Contains("expected event GP, found none (recorded: MM x1)", output.ToString());
+            var line = Assert.Single(File.ReadAllLines(dump));
+            Assert.Contains("\"scene\":\"adtest\"", line);
+            Assert.Contains("\"name\":\"MM\"", line);
+            Assert.Contains("\"value\":1", line);
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
+    }
+
+    [Fact]
+    public void A_bad_ads_step_fails_the_script_and_names_the_line()
+    {
+        var (_, runner, output) = Run("ads rewarded sometimes\nads banner skip\n");
+        Assert.Equal(2, runner.Failures);
+        Assert.Contains("script:1", output.ToString());
+        Assert.Contains("unknown advert state 'sometimes'", output.ToString());
+    }
+}
