@@ -33,13 +33,16 @@ public sealed class AnalyticsWriter : IDisposable
 
     private const int BatchSize = 1024;
 
+    // Rows must be on disk within a second; a burst waits this long to be written as one.
+    private const int GatherMilliseconds = 25;
+
     private readonly object gate = new();
     private readonly AnalyticsEvent[] ring;
     private readonly SqliteConnection connection;
     private readonly SqliteCommand insert;
     private readonly Thread thread;
     private int head, count;
-    private bool writing, closing, disposed, faultReported;
+    private bool writing, sleeping, closing, disposed, faultReported;
     private long dropped, written, failed;
 
     private AnalyticsWriter(string filePath, SqliteConnection connection, int capacity)
@@ -133,8 +136,8 @@ public sealed class AnalyticsWriter : IDisposable
             if (tail >= ring.Length) tail -= ring.Length;
             ring[tail] = e;
             count++;
-            // The writer sleeps only on an empty queue.
-            if (count == 1) Monitor.PulseAll(gate);
+            // The writer sleeps only on an empty queue, so only the first event after it wakes it.
+            if (sleeping) Monitor.PulseAll(gate);
         }
     }
 
@@ -180,10 +183,23 @@ public sealed class AnalyticsWriter : IDisposable
         while (true)
         {
             int n;
+            bool slept;
             lock (gate)
             {
-                while (count == 0 && !closing) Monitor.Wait(gate);
+                slept = count == 0;
+                while (count == 0 && !closing)
+                {
+                    sleeping = true;
+                    Monitor.Wait(gate);
+                    sleeping = false;
+                }
                 if (count == 0) break;
+            }
+            // Woken by the first event of a burst: let the rest of it gather so that it costs one
+            // transaction and the recording thread is not woken against for every event.
+            if (slept && !closing) Thread.Sleep(GatherMilliseconds);
+            lock (gate)
+            {
                 n = Math.Min(count, batch.Length);
                 for (var i = 0; i < n; i++)
                 {
