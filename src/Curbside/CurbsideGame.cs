@@ -18,6 +18,7 @@ public static class CurbsideGame
     public static void Install(Runtime runtime)
     {
         Preloader.fromPreloader = false;
+        Gameplay.SteeringWheel.wheelAngle = 0f;
         // The advertising manager and the simulated services exist before the first scene, in every run.
         Services.GameServices.Install(runtime);
         runtime.Scenes.Register(BootScene, "BootScene", BootSceneBuilder.Build);
@@ -25,5 +26,6 @@ public static class CurbsideGame
         runtime.Scenes.Register(GameplayScene, "GameplayScene", GameplaySceneBuilder.Build);
         runtime.Scenes.RegisterNamed("uikit", UiKitSceneBuilder.Build);
         runtime.Scenes.RegisterNamed("gallery", GallerySceneBuilder.Build);
+        runtime.Scenes.RegisterNamed("sandbox", SandboxSceneBuilder.Build);
     }
 }

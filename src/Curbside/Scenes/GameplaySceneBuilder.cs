@@ -1,16 +1,20 @@
+using System.Numerics;
+using Curbside.Content;
 using Curbside.Engine.Scenes;
+using Curbside.Gameplay;
 using static Curbside.Ui.Widgets;
 
 namespace Curbside.Scenes;
 
-/// <summary>Scene 2, one level with the player's car. The course and the car are built here.</summary>
+/// <summary>Scene 2, one level with the player's car: the lot, the spawn point and the driving set-up.</summary>
 public static class GameplaySceneBuilder
 {
     /// <summary>Builds the gameplay scene.</summary>
     public static void Build(Scene scene)
     {
-        var canvas = Canvas();
-        Fill(canvas, "background", Palette.Asphalt);
-        Label(canvas, "levelText", "LEVEL", new(0.5f, 0f), new(0, 60), new(800, 90), 64, bold: true);
+        var world = new SceneObject("world");
+        Ground.Lot(world, new Vector2(60, 90));
+        var setup = new DrivingSetup(new Vector3(0, 0, -30), 0f);
+        Label(setup.Canvas, "levelText", "LEVEL", new(0.5f, 0f), new(0, 40), new(800, 90), 64, bold: true).Shadow = true;
     }
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Curbside.Content;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
+using static Curbside.Ui.Widgets;
+
+namespace Curbside.Gameplay;
+
+/// <summary>
+/// Everything a scene needs to drive, built as the scene editor would: sun and ambient light,
+/// the follow camera, the spawn point, the four cars (hidden; the level shows the chosen one),
+/// the level controller with its sounds, and the canvas with the driving panel and the simple
+/// revive and fail panels.
+/// </summary>
+public sealed class DrivingSetup
+{
+    /// <summary>The level controller.</summary>
+    public GameManager Manager { get; }
+    /// <summary>The driving panel.</summary>
+    public DrivingPanel Panel { get; }
+    /// <summary>The follow camera.</summary>
+    public FollowCamera Camera { get; }
+    /// <summary>The four cars by car index.</summary>
+    public PlayerController[] Cars { get; }
+    /// <summary>The UI canvas.</summary>
+    public SceneObject Canvas { get; }
+    /// <summary>The spawn point.</summary>
+    public SceneObject SpawnPoint { get; }
+
+    /// <summary>Builds the set-up with the car starting at <paramref name="spawn"/> facing <paramref name="spawnYaw"/> degrees.</summary>
+    public DrivingSetup(Vector3 spawn, float spawnYaw)
+    {
+        Lighting.Daylight(new SceneObject("daylight"));
+
+        SpawnPoint = new SceneObject("SpawnPoint") { Tag = "SpawnPoint" };
+        SpawnPoint.Transform.LocalPosition = spawn;
+        SpawnPoint.Transform.LocalRotation = Transform.EulerDegrees(0f, spawnYaw, 0f);
+
+        var cameraObject = new SceneObject("mainCamera");
+        var facing = Transform.EulerDegrees(0f, spawnYaw, 0f);
+        cameraObject.Transform.LocalPosition = spawn + Vector3.Transform(new Vector3(0, 7f, -11f), facing);
+        cameraObject.Add<Engine.Rendering.Camera>().FieldOfView = 55f;
+        Camera = cameraObject.Add<FollowCamera>();
+        Camera.Rig.FollowOffset = new Vector3(0, 7f, -11f);
+
+        var managerObject = new SceneObject("GameManager");
+        Manager = managerObject.Add<GameManager>();
+        Manager.engineSound = Sound(managerObject, "engineSound", CarSounds.Engine, loop: true, volume: 0.35f, autoPlay: true);
+        Manager.crashSound = Sound(managerObject, "crashSound", CarSounds.Crash);
+        Manager.gearShiftSound = Sound(managerObject, "gearShiftSound", CarSounds.GearShift, volume: 0.7f);
+        Manager.sensorSound = Sound(managerObject, "sensorSound", CarSounds.Sensor, loop: true, volume: 0.6f);
+        Manager.engineStartSound = Sound(managerObject, "engineStartSound", CarSounds.EngineStart, volume: 0.6f);
+
+        Canvas = Canvas();
+        Panel = new DrivingPanel(Canvas, Manager);
+        BuildRevive(Canvas, Manager);
+        BuildFail(Canvas, Manager);
+
+        var players = new SceneObject("players");
+        Cars = new PlayerController[4];
+        for (var i = 0; i < 4; i++)
+        {
+            Cars[i] = PlayerCar.Build(players, i, Panel, Camera, "car" + i);
+            Cars[i].Owner.Hide();
+            Manager.players[i] = Cars[i].Owner;
+        }
+    }
+
+    private static AudioSource Sound(SceneObject parent, string name, AudioClip clip, bool loop = false, float volume = 1f, bool autoPlay = false)
+    {
+        var s = new SceneObject(name, parent).Add<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        s.Volume = volume;
+        s.PlayOnActivate = autoPlay;
+        return s;
+    }
+
+    private static void BuildRevive(SceneObject canvas, GameManager manager)
+    {
+        var root = Node(canvas, "revive");
+        Fill(root, "shade", new Colour(0, 0, 0, 0.45f));
+        var box = Panel(root, "box", new(0.5f, 0.5f), Vector2.Zero, new(760, 420), Palette.Panel);
+        Label(box.Owner, "title", "OUT OF HITS", new(0.5f, 0f), new(0, 50), new(700, 90), 64, bold: true);
+        Button(box.Owner, "_No", "NO THANKS", new(0.5f, 1f), new(0, -50), new(420, 100), manager._No, Palette.Orange);
+        manager.revive = root;
+        root.Hide();
+    }
+
+    private static void BuildFail(SceneObject canvas, GameManager manager)
+    {
+        var root = Node(canvas, "fail");
+        Fill(root, "shade", new Colour(0, 0, 0, 0.45f));
+        var box = Panel(root, "box", new(0.5f, 0.5f), Vector2.Zero, new(760, 320), Palette.Panel);
+        Label(box.Owner, "title", "LEVEL FAILED", new(0.5f, 0.5f), Vector2.Zero, new(700, 100), 72, bold: true);
+        manager.fail = root;
+        root.Hide();
+    }
+}
