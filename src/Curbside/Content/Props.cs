@@ -142,8 +142,10 @@ public static class Props
             var r = Math.Min(0.34f, Math.Min((size.X - 2 * rim) / across, (size.Y - 2 * rim) / deep) * 0.55f) * (((i + j) % 2 == 0) ? 1f : 0.85f);
             b.Ball(new Vector3(x, h - 0.04f + r * 0.7f, z), r, (i + j) % 2 == 0 ? Leaf : LeafDark);
         }
-        MeshRenderer.On(o, b.Build("planter"), PropMaterial);
-        AddBox(o, new Vector3(size.X, h, size.Y));
+        var mesh = b.Build("planter");
+        MeshRenderer.On(o, mesh, PropMaterial);
+        // Up to the bushes' shoulders: a car that brushes the leaves has touched the planter.
+        AddBox(o, new Vector3(size.X, MathF.Max(h, mesh.BoundsMax.Y * 0.85f), size.Y));
         return o;
     }
 
