@@ -196,7 +196,7 @@ public sealed class AnalyticsWriter : IDisposable
                 if (count == 0) break;
             }
             // Woken by the first event of a burst: let the rest of it gather so that it costs one
-            // transaction and the recording thread is not woken against for every event.
+            // transaction and the recording thread is not woken again for every event.
             if (slept && !closing) Thread.Sleep(GatherMilliseconds);
             lock (gate)
             {

@@ -88,6 +88,9 @@ public sealed class VideoAds
         Find(placementId)?.StartLoad(platform.Now + platform.Settings.LoadLatency);
     }
 
+    // Its own method: a closure made inside the frame's loop would be allocated on every pass.
+    private void ReportReady(string placementId) => Deliver(l => l.OnAdsReady(placementId));
+
     internal void ReportStart(string placementId) => Deliver(l => l.OnAdsDidStart(placementId));
 
     internal void ReportError(string message) => Deliver(l => l.OnAdsDidError(message));
@@ -113,8 +116,7 @@ public sealed class VideoAds
             if (!p.Loading || now < p.ReadyAt - 1e-9) continue;
             p.Loading = false;
             p.Ready = true;
-            var id = p.Id;
-            Deliver(l => l.OnAdsReady(id));
+            ReportReady(p.Id);
         }
     }
 
