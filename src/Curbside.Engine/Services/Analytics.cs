@@ -95,6 +95,12 @@ public static class Analytics
         Replace(next);
     }
 
+    /// <summary>Starts a fresh history and fresh counts for a new run, keeping the file (if any) open.</summary>
+    public static void BeginRun()
+    {
+        lock (Gate) ClearHistory();
+    }
+
     /// <summary>Closes any file and starts a fresh, memory-only history.</summary>
     public static void UseInMemory() => Replace(null);
 
@@ -125,11 +131,16 @@ public static class Analytics
         {
             old = writer;
             writer = next;
-            historyStart = historyCount = 0;
-            Array.Clear(History);
-            Counts.Clear();
-            total = 0;
+            ClearHistory();
         }
         old?.Dispose();
+    }
+
+    private static void ClearHistory()
+    {
+        historyStart = historyCount = 0;
+        Array.Clear(History);
+        Counts.Clear();
+        total = 0;
     }
 }

@@ -66,7 +66,7 @@ public static class AdTestScene
         bench.status = Label(canvas, "adStatus", "", new(1f, 0f), new(-48, 640), new(584, 200), 28, TextAlign.TopLeft);
 
         // Cross-promotion strip: three tiles, five seconds each, with links to placeholder pages.
-        var strip = Panel(canvas, "utm", new(1f, 1f), new(-48, -40), new(584, 150), Palette.Panel, radius: 24);
+        var strip = Panel(canvas, "utm", new(1f, 1f), new(-48, -40), new(540, 150), Palette.Panel, radius: 24);
         var utm = strip.Owner.Add<UTM>();
         utm.delay = 5;
         var tiles = new[] { ("CURBSIDE RALLY", Palette.Green), ("CONE CLUB", Palette.Orange), ("GARAGE TALES", Colour.Hex("#2B7BE4")) };
@@ -76,7 +76,7 @@ public static class AdTestScene
             var tile = Node(strip.Owner, "utmTile" + i.ToString(CultureInfo.InvariantCulture));
             var link = tile.Add<UTMButton>();
             link._url = "https://example.com/curbside/promo/" + i.ToString(CultureInfo.InvariantCulture);
-            Button(tile, "_OpenLink", title, new(0.5f, 0.5f), Vector2.Zero, new(552, 118), link._OpenLink, colour, 36);
+            Button(tile, "_OpenLink", title, new(0.5f, 0.5f), Vector2.Zero, new(508, 118), link._OpenLink, colour, 36);
             utm._utm.Add(tile);
         }
     }

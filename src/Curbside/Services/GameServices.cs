@@ -27,6 +27,8 @@ public static class GameServices
         if (!ManagerLife.IsLive(AdsManager.Instance)) AdsManager.Instance = null;
         if (!ManagerLife.IsLive(AnalyticsManager.Instance)) AnalyticsManager.Instance = null;
 
+        // A new run: events recorded by an earlier one in this process are not this run's.
+        Analytics.BeginRun();
         AdScriptSteps.Register();
         AdPlatform.Of(runtime);
         runtime.Scenes.RegisterNamed(TestSceneName, AdTestScene.Build);
