@@ -12,6 +12,7 @@ public static class Program
             case "startup": StartupBench.Run(args); return 0;
             case "bare-window": StartupBench.BareWindow(); return 0;
             case "store": StoreBench.Run(args); return 0;
+            case "render": RenderBench.Run(args); return 0;
             case "analytics": AnalyticsBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|…");

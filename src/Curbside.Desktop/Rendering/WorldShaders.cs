@@ -73,23 +73,21 @@ internal static class WorldShaders
             float lit = 0.0;
             if (shadowMode == 1)
             {
-                for (int x = 0; x < 2; x++)
-                for (int y = 0; y < 2; y++)
-                {
-                    vec2 o = (vec2(x, y) - 0.5) * shadowTexel;
-                    lit += (c.z - bias > texture(shadowMap, c.xy + o).r) ? 0.0 : 1.0;
-                }
-                lit *= 0.25;
+                for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+                lit /= 9.0;
             }
             else
             {
-                // A 5x5 tent of taps, spread a little wider than a texel, for soft edges.
+                // A 4x4 grid of taps, tent-weighted and spread a little wider than a texel, for soft edges.
                 float total = 0.0;
-                for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+                for (int x = 0; x < 4; x++)
+                for (int y = 0; y < 4; y++)
                 {
-                    float w = (3.0 - abs(float(x))) * (3.0 - abs(float(y)));
-                    vec2 o = vec2(x, y) * shadowTexel * 1.35;
+                    vec2 k = vec2(x, y) - 1.5;
+                    float w = (2.5 - abs(k.x)) * (2.5 - abs(k.y));
+                    vec2 o = k * shadowTexel * 1.6;
                     lit += w * ((c.z - bias > texture(shadowMap, c.xy + o).r) ? 0.0 : 1.0);
                     total += w;
                 }

@@ -5,11 +5,11 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Content;
 
-/// <summary>The game's outdoor light: a warm late-morning sun ahead and to the right of a car driving +Z, so its shadows fall back toward the camera; a cool sky fill.</summary>
+/// <summary>The game's outdoor light: a warm late-morning sun from the right of a car driving +Z and a little behind it, so the shadows fall beside the car where the follow camera sees them and its back is not left dark; a cool sky fill.</summary>
 public static class Lighting
 {
     /// <summary>Direction the sunlight travels.</summary>
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.7f, -0.45f));
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.7f, -0.62f, 0.3f));
 
     /// <summary>Adds the sun and the ambient light under <paramref name="parent"/>; returns the sun.</summary>
     public static Light Daylight(SceneObject parent)
