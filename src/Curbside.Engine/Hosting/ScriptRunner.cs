@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     public delegate IEnumerable<bool> StepHandler(ScriptRunner runner, ScriptStep step);
 
     private static readonly Dictionary<string, StepHandler> Extensions = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, Action<ScriptStep>> ExtensionChecks = new(StringComparer.OrdinalIgnoreCase);
 
     private static readonly HashSet<string> Verbs = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -34,8 +35,17 @@ public sealed class ScriptRunner
     private Vector2 pointer;
     private bool warnedScreenshot;
 
-    /// <summary>Adds a step kind, keyed by its verb or by "verb word" (e.g. "expect event").</summary>
-    public static void AddStep(string verb, StepHandler handler) => Extensions[verb] = handler;
+    /// <summary>
+    /// Adds a step kind, keyed by its verb or by "verb word" (e.g. "expect event"). A check, when
+    /// given, reads the step's arguments before the script starts and throws a
+    /// <see cref="ScriptException"/> for a bad one, as built-in steps do.
+    /// </summary>
+    public static void AddStep(string verb, StepHandler handler, Action<ScriptStep>? check = null)
+    {
+        Extensions[verb] = handler;
+        if (check != null) ExtensionChecks[verb] = check;
+        else ExtensionChecks.Remove(verb);
+    }
 
     /// <summary>Prepares a script for <paramref name="host"/>; every line is checked first, so a bad script runs nothing.</summary>
     public ScriptRunner(Host host, IReadOnlyList<ScriptStep> steps, string name = "script")
@@ -45,7 +55,12 @@ public sealed class ScriptRunner
         Name = name;
         foreach (var s in steps)
         {
-            if (FindExtension(s) != null) continue;
+            if (FindExtension(s) != null)
+            {
+                var key = s.Args.Count > 0 && ExtensionChecks.ContainsKey(s.Verb + " " + s.Args[0]) ? s.Verb + " " + s.Args[0] : s.Verb;
+                if (ExtensionChecks.TryGetValue(key, out var check)) check(s);
+                continue;
+            }
             if (!Verbs.Contains(s.Verb)) throw new ScriptException(s.Line, $"unknown step '{s.Verb}'");
             Validate(s);
         }
@@ -370,11 +385,15 @@ public sealed class ScriptRunner
         var path = s.Arg(0);
         // Draw the frame first, so the picture shows the state after the previous steps.
         yield return true;
-        if (!Host.Screenshot(path) && !warnedScreenshot)
+        if (!Host.Screenshot(path))
         {
+            if (!warnedScreenshot) Output.WriteLine($"{Name}:{s.Line}: screenshot skipped: the headless host draws nothing");
             warnedScreenshot = true;
-            Output.WriteLine($"{Name}:{s.Line}: screenshot skipped: the headless host draws nothing");
+            yield break;
         }
+        // The picture is taken while this frame draws: hold the next step until then, or its
+        // input (a click's press) would already show in it.
+        yield return true;
     }
 
     private IEnumerable<bool> Dump(ScriptStep s)

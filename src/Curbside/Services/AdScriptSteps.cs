@@ -13,9 +13,23 @@ internal static class AdScriptSteps
 {
     public static void Register()
     {
-        ScriptRunner.AddStep("ads", Ads);
-        ScriptRunner.AddStep("expect event", ExpectEvent);
-        ScriptRunner.AddStep("dump events", DumpEvents);
+        ScriptRunner.AddStep("ads", Ads, CheckAds);
+        ScriptRunner.AddStep("expect event", ExpectEvent, step =>
+        {
+            step.Arg(1);
+            if (step.Args.Count > 2) step.Number(2);
+        });
+        ScriptRunner.AddStep("dump events", DumpEvents, step => step.Arg(1));
+    }
+
+    private static void CheckAds(ScriptStep step)
+    {
+        var kind = step.Arg(0).ToLowerInvariant();
+        var state = step.Arg(1).ToLowerInvariant();
+        if (!AdSettings.Kinds.Contains(kind))
+            throw new ScriptException(step.Line, $"ads takes a kind of {string.Join(", ", AdSettings.Kinds)}, not '{step.Arg(0)}'");
+        if (!AdSettings.States.Contains(state))
+            throw new ScriptException(step.Line, $"ads takes a state of {string.Join(", ", AdSettings.States)}, not '{step.Arg(1)}'");
     }
 
     private static IEnumerable<bool> Ads(ScriptRunner runner, ScriptStep step)

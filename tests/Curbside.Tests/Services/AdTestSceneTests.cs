@@ -63,12 +63,22 @@ public class AdTestSceneTests
         }
     }
 
-    [Fact]
-    public void A_bad_ads_step_fails_the_script_and_names_the_line()
+    [Theory]
+    [InlineData("ads rewarded sometimes", "state")]
+    [InlineData("ads everything ready", "kind")]
+    [InlineData("expect event", "more arguments")]
+    public void A_malformed_service_step_refuses_the_script_before_it_runs(string line, string says)
     {
-        var (_, runner, output) = Run("ads rewarded sometimes\nads banner skip\n");
-        Assert.Equal(2, runner.Failures);
+        var e = Assert.Throws<ScriptException>(() => Run("wait 1\n" + line + "\n"));
+        Assert.Equal(2, e.Line);
+        Assert.Contains(says, e.Message);
+    }
+
+    [Fact]
+    public void A_service_step_the_adverts_refuse_fails_the_script_and_names_the_line()
+    {
+        var (_, runner, output) = Run("ads banner skip\n");
+        Assert.Equal(1, runner.Failures);
         Assert.Contains("script:1", output.ToString());
-        Assert.Contains("unknown advert state 'sometimes'", output.ToString());
     }
 }
