@@ -108,6 +108,12 @@ internal sealed partial class PhysicsWorld
 
     private void UpdateTriggers()
     {
+        // Leaves first: a car that moves from one volume straight into the next ends up inside.
+        scratch.Clear();
+        foreach (var kv in triggerShapes)
+            if (!triggerSeen.Contains(kv.Key) && EitherAwake(kv.Key)) scratch.Add(kv.Key);
+        for (var i = 0; i < scratch.Count; i++) EndTriggerPair(scratch[i], immediate: false);
+
         foreach (var key in triggerSeen)
         {
             if (triggerShapes.ContainsKey(key)) continue;
@@ -125,11 +131,6 @@ internal sealed partial class PhysicsWorld
                 Queue(PhysicsEventKind.TriggerEnter, b, a, default, default);
             }
         }
-
-        scratch.Clear();
-        foreach (var kv in triggerShapes)
-            if (!triggerSeen.Contains(kv.Key) && EitherAwake(kv.Key)) scratch.Add(kv.Key);
-        for (var i = 0; i < scratch.Count; i++) EndTriggerPair(scratch[i], immediate: false);
         triggerSeen.Clear();
     }
 

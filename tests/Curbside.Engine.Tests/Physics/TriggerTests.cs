@@ -49,6 +49,22 @@ public class TriggerTests
         Assert.InRange(ball.Transform.Position.X, 7.5f, 8.5f);
     }
 
+    [Fact]
+    public void Jumping_from_one_volume_into_another_leaves_the_first_before_entering_the_second()
+    {
+        var journal = new List<string>();
+        var (host, ball) = Glide(journal, () =>
+        {
+            PhysicsFixture.Box("first", new Vector3(-6, 1, 0), new Vector3(2, 2, 2), trigger: true);
+            PhysicsFixture.Box("second", new Vector3(6, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        });
+        ball.Velocity = Vector3.Zero;
+        host.Step(3);
+        ball.Transform.LocalPosition = new Vector3(6, 1, 0);
+        host.Step(3);
+        Assert.Equal(new[] { "ball enter first", "ball exit first", "ball enter second" }, journal);
+    }
+
     [Theory]
     [InlineData("hide volume")]
     [InlineData("hide ball")]

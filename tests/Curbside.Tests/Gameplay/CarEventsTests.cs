@@ -1,0 +1,233 @@
+using System.Numerics;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Timing;
+using Curbside.Gameplay;
+
+namespace Curbside.Tests.Gameplay;
+
+/// <summary>Hits, the parking sensor, the camera views and the lamps.</summary>
+public class CarEventsTests
+{
+    private static int Vibrations(Drive d) => ((HeadlessHost)d.Host).Vibrations;
+
+    public static TheoryData<string, int, bool, int, string, bool> HitCases => new()
+    {
+        // obstacle tag, hits before, advert ready → hits after, panel shown, level failed
+        { "Ground", 0, true, 0, "gameplay", false },
+        { "Untagged", 0, true, 1, "gameplay", false },
+        { "Untagged", 2, true, 3, "revive", true },
+        { "Untagged", 2, false, 3, "fail", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitCases))]
+    public void A_hit_counts_unless_the_obstacle_is_ground_and_the_last_one_ends_the_level(
+        string tag, int before, bool advertReady, int after, string panel, bool failed)
+    {
+        var d = Drive.Start(w => Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1), tag), advertsReady: advertReady).Settle();
+        d.Car.hitCount = before;
+        Drive.Hold(d.Panel.Gas);
+        d.Host.RunUntil(() => d.Position.Z > 3.5f, 6);
+        d.Host.RunFor(1.5);
+
+        Assert.Equal(after, d.Car.hitCount);
+        Assert.Equal(after == before ? 0 : 1, Vibrations(d));
+        Assert.Equal(failed, d.Manager.levelFailed);
+        Assert.True(Visible(d, panel));
+        if (after > before) Assert.Equal($"{after}/3", d.Manager.hitCountText!.Value);
+    }
+
+    private static bool Visible(Drive d, string panel) => panel switch
+    {
+        "gameplay" => d.Manager.gameplay!.ActiveInHierarchy && !d.Manager.revive!.ActiveSelf && !d.Manager.fail!.ActiveSelf,
+        "revive" => d.Manager.revive!.ActiveInHierarchy && !d.Manager.gameplay!.ActiveSelf,
+        "fail" => d.Manager.fail!.ActiveInHierarchy && !d.Manager.gameplay!.ActiveSelf,
+        _ => false,
+    };
+
+    [Fact]
+    public void Every_counted_hit_shakes_and_sounds_and_none_count_once_the_level_has_failed()
+    {
+        var d = Drive.Start(w =>
+        {
+            Drive.Block(w, "first", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1));
+            Drive.Block(w, "later", new Vector3(20, 0.6f, 0), new Vector3(1, 1.2f, 4));
+        }, advertsReady: false).Settle();
+        d.Car.hitCount = 2;
+        Drive.Hold(d.Panel.Gas);
+        Assert.True(d.Host.RunUntil(() => d.Car.hitCount == 3, 6));
+        d.Host.Step();
+        Assert.True(d.Manager.crashSound!.IsPlaying);
+        Assert.Equal(1, Vibrations(d));
+
+        d.Host.RunFor(1);
+        d.Car.Transform.LocalPosition = new Vector3(20, 0.2f, 1.5f); // pushed into the second block
+        d.Host.RunFor(1);
+        Assert.Equal(3, d.Car.hitCount);
+        Assert.Equal(1, Vibrations(d));
+
+        // A revive leaves one hit; the next counted hit ends the level again.
+        d.Manager.OnRevive();
+        Assert.Equal("2/3", d.Manager.hitCountText!.Value);
+        Assert.False(d.Manager.levelFailed);
+    }
+
+    [Fact]
+    public void The_parking_sensor_beeps_inside_volumes_but_not_the_finish_and_stops_on_any_leave()
+    {
+        var d = Drive.Start(w =>
+        {
+            Drive.Volume(w, "outer", new Vector3(30, 1, 0), new Vector3(12, 2, 12));
+            Drive.Volume(w, "inner", new Vector3(33, 1, 0), new Vector3(4, 2, 4));
+            Drive.Volume(w, "finish", new Vector3(-30, 1, 0), new Vector3(6, 2, 8), "Finish");
+            Drive.Volume(w, "pad", new Vector3(0, 1, 30), new Vector3(6, 2, 8), "Ground");
+        }).Settle();
+        var sensor = d.Manager.sensorSound!;
+        (string Where, Vector3 At, bool Beeps)[] route =
+        {
+            ("in the finish", new(-30, 0.05f, 0), false),
+            ("on a ground pad", new(0, 0.05f, 30), false),
+            ("in a sensor volume", new(27, 0.05f, 0), true),
+            ("in a nested one too", new(33, 0.05f, 0), true),
+            ("out of the nested one, still in the outer", new(27, 0.05f, 0), false),
+            ("back in the nested one", new(33, 0.05f, 0), true),
+            ("out of both", new(0, 0.05f, -20), false),
+        };
+        foreach (var (where, at, beeps) in route)
+        {
+            d.Car.Transform.LocalPosition = at;
+            d.Host.RunFor(0.3);
+            Assert.True(beeps == sensor.IsPlaying, where);
+        }
+
+        d.Car.Transform.LocalPosition = new Vector3(27, 0.05f, 0);
+        d.Host.RunFor(0.3);
+        Assert.True(sensor.IsPlaying);
+        d.Manager.levelComplete = true;
+        d.Car.Transform.LocalPosition = new Vector3(33, 0.05f, 0); // entering after the level ended
+        d.Host.RunFor(0.3);
+        Assert.False(sensor.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0f, 6f, -9f)]
+    [InlineData(1, false, 0f, 3.2f, -6.5f)]
+    [InlineData(2, false, 0f, 11f, -2.5f)]
+    [InlineData(1, true, 0f, 3.2f, 6.5f)]   // in reverse a view from behind looks from the front
+    [InlineData(5, false, 0f, 6f, -9f)]     // an unknown view is the first
+    public void A_camera_view_blends_to_its_offset_mirrored_in_reverse(int camIndex, bool reverse, float x, float y, float z)
+    {
+        var d = Drive.Start().Settle();
+        d.Manager.reverse = reverse;
+        d.Manager.camIndex = camIndex;
+        d.Car.ChangeCamera();
+        Assert.Equal(new Vector3(x, y, z), d.Car.mFollowOffset);
+        d.Host.RunFor(0.8);
+        Assert.Equal(new Vector3(x, y, z), d.Setup.Camera.Rig.FollowOffset);
+    }
+
+    [Fact]
+    public void Levels_open_on_view_one_and_the_camera_button_cycles_the_views()
+    {
+        var d = Drive.Start();
+        Assert.Equal(1, d.Manager.camIndex);
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            d.Manager._ChangeCamera();
+            seen.Add(d.Manager.camIndex);
+        }
+        Assert.Equal(new[] { 2, 0, 1, 2 }, seen);
+    }
+
+    [Fact]
+    public void A_gear_change_flips_the_view_along_the_car_whatever_its_sign_and_blends_over_three_quarters_of_a_second()
+    {
+        var d = Drive.Start().Settle();
+        var rig = d.Setup.Camera.Rig;
+        var car = d.Car;
+        Assert.Equal(car.cam2_Offset, rig.FollowOffset);
+
+        d.Manager._Reverse();
+        Assert.True(d.Manager.gearShiftSound!.IsPlaying);
+        Assert.Equal(6.5f, car.mFollowOffset.Z);
+        d.Host.RunFor(0.375);
+        Assert.InRange(rig.FollowOffset.Z, -1f, 1f); // about half way
+        d.Host.RunFor(0.45);
+        Assert.Equal(6.5f, rig.FollowOffset.Z);
+
+        // A positive z is negated too: the gear button always swaps ends.
+        car.mFollowOffset = new Vector3(0, 4, 3);
+        d.Manager._Reverse();
+        Assert.Equal(-3f, car.mFollowOffset.Z);
+    }
+
+    [Fact]
+    public void A_camera_blend_stands_still_while_game_time_does()
+    {
+        var d = Drive.Start().Settle();
+        var rig = d.Setup.Camera.Rig;
+        d.Manager._ChangeCamera(); // to view 2
+        d.Host.RunFor(0.2);
+        var midway = rig.FollowOffset;
+        Time.TimeScale = 0f;
+        d.Host.RunFor(2);
+        Assert.Equal(midway, rig.FollowOffset);
+        Time.TimeScale = 1f;
+        d.Host.RunFor(0.7);
+        Assert.Equal(d.Car.cam3_Offset, rig.FollowOffset);
+    }
+
+    [Fact]
+    public void The_follow_camera_sits_at_the_offset_in_the_cars_frame_and_looks_at_it()
+    {
+        var d = Drive.Start().Settle(2);
+        var cam = d.Setup.Camera;
+        var car = d.Car.Transform;
+        car.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
+        d.Host.RunFor(3);
+        var expected = Engine.Physics.Poses.WorldPosition(car) + Vector3.Transform(cam.Rig.FollowOffset, Engine.Physics.Poses.WorldRotation(car));
+        Assert.True(Vector3.Distance(expected, cam.Transform.Position) < 0.05f, $"{cam.Transform.Position} vs {expected}");
+        var toCar = Vector3.Normalize(Engine.Physics.Poses.WorldPosition(car) + Vector3.UnitY * cam.LookAtHeight - cam.Transform.Position);
+        Assert.True(Vector3.Dot(toCar, cam.Transform.Forward) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(0.09f, false, 0.3f, 0f)]
+    [InlineData(0.1f, false, 1.0f, 0f)]
+    [InlineData(0f, true, 0.3f, 1.0f)]
+    public void Lamps_fade_to_the_brake_input_and_the_gear(float brake, bool reverse, float brakeLamp, float reverseLamp)
+    {
+        var d = Drive.Start().Settle(0.5);
+        d.Panel.Brake.Enabled = false;
+        d.Panel.Brake.input = brake;
+        d.Manager.reverse = reverse;
+        d.Host.RunFor(1);
+        float Intensity(LightController.LightType t)
+        {
+            var list = new List<LightController>();
+            d.Car.Owner.GetBehavioursInChildren(list);
+            return list.Single(l => l.lightType == t)._light!.Intensity;
+        }
+        Assert.Equal(brakeLamp, Intensity(LightController.LightType.BrakeLight), 3);
+        Assert.Equal(reverseLamp, Intensity(LightController.LightType.ReverseLight), 3);
+        var light = d.Car.Owner.GetBehaviourInChildren<LightController>()!._light!;
+        Assert.Equal(0, light.CullingMask);
+        Assert.True(light.PerVertex);
+    }
+
+    [Fact]
+    public void A_lamp_closes_a_third_of_the_gap_in_one_frame_at_sixty_frames_a_second()
+    {
+        var d = Drive.Start().Settle(0.5);
+        var list = new List<LightController>();
+        d.Car.Owner.GetBehavioursInChildren(list);
+        var reverseLamp = list.Single(l => l.lightType == LightController.LightType.ReverseLight);
+        Assert.Equal(0f, reverseLamp._light!.Intensity);
+        d.Manager.reverse = true;
+        d.Host.Step();
+        Assert.Equal(1f / 3f, reverseLamp._light.Intensity, 3);
+    }
+}
