@@ -12,7 +12,8 @@ namespace Curbside.Scenes;
 /// <summary>
 /// A development scene (<c>--scene gallery</c>): the four cars and every prop on a lot under a
 /// fixed camera, for looking at the models and lighting. Keys 1–3 pick the quality level, C
-/// cycles the camera between the overview, a close look at the cars and the top view.
+/// cycles the camera between the overview, a close look at the cars and the top view, and R
+/// turns the four cars on the spot by 45°.
 /// </summary>
 public static class GallerySceneBuilder
 {
@@ -69,11 +70,13 @@ public static class GallerySceneBuilder
         var cam = new SceneObject("camera", world);
         var camera = cam.Add<Camera>();
         camera.FieldOfView = 50f;
-        cam.Add<GalleryControls>().Camera = camera;
+        var controls = cam.Add<GalleryControls>();
+        controls.Camera = camera;
+        for (var i = 0; i < CarModels.Count; i++) controls.Cars[i] = world.Find("car" + i)!.Transform;
         Aim(camera, 0);
 
         var canvas = Canvas();
-        Label(canvas, "galleryTitle", "GALLERY  ·  1 2 3 quality  ·  C camera", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1400, 60), 32,
+        Label(canvas, "galleryTitle", "GALLERY  ·  1 2 3 quality  ·  C camera  ·  R turn cars", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1400, 60), 32,
               bold: true, colour: Colour.White).Shadow = true;
     }
 
@@ -86,13 +89,16 @@ public static class GallerySceneBuilder
     }
 }
 
-/// <summary>The gallery's keys: 1, 2, 3 set the quality level; C cycles the camera views.</summary>
+/// <summary>The gallery's keys: 1, 2, 3 set the quality level; C cycles the camera views; R turns the cars.</summary>
 public sealed class GalleryControls : Behaviour
 {
     private int view;
 
     /// <summary>The camera C moves.</summary>
     public Camera? Camera;
+
+    /// <summary>The cars R turns.</summary>
+    public Transform?[] Cars = new Transform?[CarModels.Count];
 
     /// <inheritdoc />
     protected override void FrameStep()
@@ -101,5 +107,8 @@ public sealed class GalleryControls : Behaviour
         if (Input.GetKeyDown(Key.Digit2)) Application.QualityLevel = 1;
         if (Input.GetKeyDown(Key.Digit3)) Application.QualityLevel = 2;
         if (Input.GetKeyDown(Key.C) && Camera != null) GallerySceneBuilder.Aim(Camera, ++view);
+        if (Input.GetKeyDown(Key.R))
+            foreach (var car in Cars)
+                if (car != null) car.LocalRotation = Transform.EulerDegrees(0, 45, 0) * car.LocalRotation;
     }
 }
