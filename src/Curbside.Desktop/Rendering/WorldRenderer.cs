@@ -192,7 +192,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     /// <summary>Collects what an active object and its active children draw, in scene order.</summary>
     private void Walk(SceneObject o)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        // UI trees (canvases) hold nothing the world draws; the UI renderer has them.
+        if (!o.ActiveSelf || o.IsDestroyed || o.Rect != null) return;
         var behaviours = o.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
@@ -200,7 +201,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             if (!b.Enabled) continue;
             switch (b)
             {
-                case MeshRenderer { Mesh: not null } m:
+                case MeshRenderer { Mesh.TriangleCount: > 0 } m:
                     if (m.Material is { Color.A: < 0.999f }) blended.Add(m); else opaque.Add(m);
                     break;
                 case SpriteRenderer { Sprite: not null } s: cards.Add(s); break;
