@@ -1,0 +1,193 @@
+using System.Numerics;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
+using Curbside.Gameplay;
+using static Curbside.Ui.Widgets;
+
+namespace Curbside.Tests.Gameplay;
+
+/// <summary>The on-screen controls: hold buttons, the steering wheel and the joystick.</summary>
+public class ControlsTests
+{
+    private static void PointerAt(Drive d, SceneObject o, bool held)
+    {
+        d.Host.TestInput.Pointer = o.Rect!.ScreenRect.Center;
+        d.Host.TestInput.PointerHeld = held;
+    }
+
+    [Fact]
+    public void A_hold_button_ramps_up_in_a_fifth_of_a_second_and_back_down_as_fast()
+    {
+        var d = Drive.Start();
+        var gas = d.Panel.Gas;
+        PointerAt(d, gas.Owner, true);
+        d.Host.RunFor(0.1);
+        Assert.True(gas.pressing);
+        Assert.Equal(0.5f, gas.input, 3);
+        d.Host.RunFor(0.5);
+        Assert.Equal(1f, gas.input);
+
+        PointerAt(d, gas.Owner, false);
+        d.Host.RunFor(0.1);
+        Assert.False(gas.pressing);
+        Assert.Equal(0.5f, gas.input, 3);
+        d.Host.RunFor(0.1 + 1e-6);
+        Assert.Equal(0f, gas.input);
+    }
+
+    [Fact]
+    public void Hiding_the_controls_drops_a_held_pedal_to_zero_and_it_starts_from_zero_when_shown()
+    {
+        var d = Drive.Start();
+        var gas = d.Panel.Gas;
+        PointerAt(d, gas.Owner, true);
+        d.Host.RunFor(0.5);
+        Assert.Equal(1f, gas.input);
+
+        d.Manager.gameplay!.Hide();
+        Assert.Equal(0f, gas.input);
+        Assert.False(gas.pressing);
+        d.Host.RunFor(0.2);
+        d.Manager.gameplay.Show();
+        d.Host.RunFor(0.2);
+        Assert.Equal(0f, gas.input);
+        Assert.Equal(0f, d.Car.m_verticalInput);
+    }
+
+    // ---------------------------------------------------------------- steering wheel
+
+    private static PointerEvent At(SteeringWheel wheel, float degreesFromTop, float radius = 150f)
+    {
+        var a = degreesFromTop * MathF.PI / 180f;
+        // Screen pixels grow downwards: the top of the wheel is −y.
+        return new PointerEvent { Position = wheel.centerPoint + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius };
+    }
+
+    private static SteeringWheel Wheel(out Drive d)
+    {
+        d = Drive.Start(store: ("ControllerType", 1));
+        d.Host.Step();
+        return d.Panel.Wheel;
+    }
+
+    [Fact]
+    public void Dragging_round_the_wheel_turns_it_with_the_pointer_and_stops_at_two_hundred_degrees()
+    {
+        var wheel = Wheel(out var d);
+        wheel.PressEvent(At(wheel, 0));
+        Assert.True(wheel.wheelBeingHeld);
+        Assert.Equal(0f, SteeringWheel.wheelAngle);
+
+        // Clockwise round the right half, then on round the left half: the wheel follows.
+        for (var deg = 10; deg <= 170; deg += 10) wheel.DragEvent(At(wheel, deg));
+        Assert.Equal(170f, SteeringWheel.wheelAngle, 2);
+        for (var deg = 170; deg >= 0; deg -= 10) wheel.DragEvent(At(wheel, -deg)); // left half, bottom to top
+        Assert.Equal(200f, SteeringWheel.wheelAngle, 2);
+        // Turning the other way moves it back at once.
+        wheel.DragEvent(At(wheel, -10));
+        Assert.Equal(190f, SteeringWheel.wheelAngle, 2);
+
+        // Within 20 pixels of the centre nothing turns, but the last angle is still taken.
+        wheel.DragEvent(new PointerEvent { Position = wheel.centerPoint + new Vector2(12, 12) });
+        Assert.Equal(190f, SteeringWheel.wheelAngle, 2);
+        Assert.Equal(135f, wheel.wheelPrevAngle, 1);
+
+        d.Host.Step();
+        Assert.Equal(SteeringWheel.wheelAngle, wheel.rectT!.Rotation);
+        Assert.Equal(190f / 200f, wheel.GetClampedValue(), 3);
+        Assert.Equal(1f, wheel.steerImage!.Color.A);
+    }
+
+    [Fact]
+    public void A_released_wheel_returns_to_the_centre_at_its_speed_and_lands_exactly_on_zero()
+    {
+        var wheel = Wheel(out var d);
+        wheel.PressEvent(At(wheel, 0));
+        wheel.ReleaseEvent(At(wheel, 90)); // the release still turns it
+        Assert.False(wheel.wheelBeingHeld);
+        Assert.Equal(90f, SteeringWheel.wheelAngle, 2);
+
+        d.Host.Step(13); // 400°/s for 13/60 s is 86.7°
+        Assert.True(SteeringWheel.wheelAngle is > 0f and < 4f);
+        d.Host.Step();
+        Assert.Equal(0f, SteeringWheel.wheelAngle);
+    }
+
+    [Fact]
+    public void The_wheel_centre_is_measured_again_when_the_window_changes_size()
+    {
+        var wheel = Wheel(out var d);
+        var before = wheel.centerPoint;
+        d.Host.Runtime.Ui.SetScreenSize(1280, 720);
+        d.Host.Step();
+        Assert.NotEqual(before, wheel.centerPoint);
+        Assert.True(Vector2.Distance(wheel.rectT!.ScreenRect.Center, wheel.centerPoint) < 0.01f);
+    }
+
+    [Fact]
+    public void Dragging_the_wheel_through_the_real_pointer_steers_the_car()
+    {
+        var wheel = Wheel(out var d);
+        var c = wheel.centerPoint;
+        d.Host.TestInput.Pointer = c + new Vector2(0, -120);
+        d.Host.TestInput.PointerHeld = true;
+        d.Host.Step();
+        d.Host.TestInput.Pointer = c + new Vector2(120, 0);
+        d.Host.Step(2);
+        Assert.Equal(90f, SteeringWheel.wheelAngle, 1);
+        Assert.Equal(90f / 200f, d.Car.m_horizontalInput, 2);
+        d.Host.TestInput.PointerHeld = false;
+        d.Host.RunFor(0.5);
+        Assert.Equal(0f, SteeringWheel.wheelAngle);
+    }
+
+    // ---------------------------------------------------------------- joystick
+
+    public static TheoryData<float, float, JoystickAxes, bool, float> StickCases => new()
+    {
+        // pointer offset from the centre in radii (x right, y up), axes, snapping → horizontal value
+        { 0.05f, 0f, JoystickAxes.Both, false, 0f },     // dead zone
+        { 0.5f, 0f, JoystickAxes.Both, false, 0.5f },
+        { -3f, 0f, JoystickAxes.Both, false, -1f },      // beyond the rim
+        { 0.3f, 0.4f, JoystickAxes.Both, false, 0.3f },
+        { 0.3f, 0f, JoystickAxes.Both, true, 1f },
+        { -0.2f, 0.1f, JoystickAxes.Both, true, -1f },
+        { 0.2f, 0.9f, JoystickAxes.Both, true, 0f },     // mostly up: no steering
+        { 0.2f, 0.9f, JoystickAxes.Horizontal, false, 0.2f },
+        { 0.2f, 0.9f, JoystickAxes.Vertical, false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StickCases))]
+    public void The_joystick_reports_its_handle_with_dead_zone_range_and_snapping(float x, float y, JoystickAxes axes, bool snap, float expected)
+    {
+        var d = Drive.Start(store: ("ControllerType", 2));
+        d.Host.Step();
+        var stick = d.Panel.Joystick;
+        stick.Axes = axes;
+        stick.DeadZone = 0.1f;
+        stick.SnapX = snap;
+        var r = stick.Background!.ScreenRect;
+        var radius = r.W / 2;
+        stick.OnPointerDown(new PointerEvent { Position = r.Center + new Vector2(x, -y) * radius });
+        Assert.Equal(expected, stick.Horizontal, 3);
+        d.Host.Step();
+        Assert.Equal(expected, d.Car.m_horizontalInput, 3);
+
+        stick.OnPointerUp(new PointerEvent());
+        Assert.Equal(0f, stick.Horizontal);
+        Assert.Equal(Vector2.Zero, stick.Handle!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_second_joystick_destroys_itself_and_the_car_reads_the_first()
+    {
+        var d = Drive.Start(store: ("ControllerType", 2));
+        var canvas = Canvas("extraCanvas");
+        var area = Panel(canvas, "extraStick", new(0.5f, 0.5f), Vector2.Zero, new(400, 400), Colour.White);
+        area.Owner.Add<SteeringJoystick>().Background = area.Rect;
+        d.Host.Step();
+        Assert.True(area.Owner.IsDestroyed);
+        Assert.Same(d.Panel.Joystick, SteeringJoystick.Instance);
+    }
+}
