@@ -14,8 +14,9 @@ public static class Program
             case "store": StoreBench.Run(args); return 0;
             case "render": RenderBench.Run(args); return 0;
             case "analytics": AnalyticsBench.Run(args); return 0;
+            case "physics": PhysicsBench.Run(args); return 0;
             default:
-                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|…");
+                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|…");
                 return 2;
         }
     }
