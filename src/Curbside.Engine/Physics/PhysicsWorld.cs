@@ -219,6 +219,8 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         rb.Body = jb;
         rb.WrittenPosition = rb.Transform.LocalPosition;
         rb.WrittenRotation = rb.Transform.LocalRotation;
+        rb.PreviousPosition = rb.CurrentPosition = pos;
+        rb.PreviousRotation = rb.CurrentRotation = rot;
         bodies.Add(rb);
         if (!rb.IsKinematic)
         {
@@ -348,10 +350,14 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         }
         if (!moved) return;
         var r = Poses.WorldRotation(t);
-        jb.Position = Conv.J(Poses.WorldPosition(t) + Vector3.Transform(rb.CenterOfMass, r));
+        var p = Poses.WorldPosition(t);
+        jb.Position = Conv.J(p + Vector3.Transform(rb.CenterOfMass, r));
         jb.Orientation = Conv.J(r);
         rb.WrittenPosition = t.LocalPosition;
         rb.WrittenRotation = t.LocalRotation;
+        // A teleport is not drawn as a glide.
+        rb.PreviousPosition = rb.CurrentPosition = p;
+        rb.PreviousRotation = rb.CurrentRotation = r;
     }
 
     private static void WriteBack(RigidBody rb)
@@ -360,6 +366,10 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         if (rb.IsKinematic || !jb.IsActive) return;
         var rot = Quaternion.Normalize(Conv.Q(jb.Orientation));
         var pos = Conv.V(jb.Position) - Vector3.Transform(rb.CenterOfMass, rot);
+        rb.PreviousPosition = rb.CurrentPosition;
+        rb.PreviousRotation = rb.CurrentRotation;
+        rb.CurrentPosition = pos;
+        rb.CurrentRotation = rot;
         Poses.SetWorldPose(rb.Transform, pos, rot);
         rb.WrittenPosition = rb.Transform.LocalPosition;
         rb.WrittenRotation = rb.Transform.LocalRotation;

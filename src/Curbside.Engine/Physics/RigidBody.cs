@@ -21,6 +21,9 @@ public sealed class RigidBody : Behaviour
     internal readonly List<WheelCollider> Wheels = new(4);
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation;
+    // The body's world pose after the last two physics steps, for drawing in between.
+    internal Vector3 PreviousPosition, CurrentPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
     /// <summary>Mass in kilograms (more than 0).</summary>
     public float Mass
@@ -47,6 +50,12 @@ public sealed class RigidBody : Behaviour
 
     /// <summary>Fraction of the angular velocity lost per physics step, 0…1.</summary>
     public float AngularDamping = 0.02f;
+
+    /// <summary>
+    /// Draw the body between its last two physics poses, by how far the frame is into the next
+    /// step, so a car moved at 50 steps a second glides on a 60 Hz screen. Costs one step of lag.
+    /// </summary>
+    public bool Interpolate;
 
     /// <summary>Whether the body may fall asleep when it rests (props do; the player's car keeps awake).</summary>
     public bool CanSleep = true;
@@ -111,6 +120,19 @@ public sealed class RigidBody : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnActivated() => PhysicsWorld.Of(Runtime.Current).AddBody(this);
+
+    /// <inheritdoc />
+    protected internal override void FrameStep()
+    {
+        if (!Interpolate || Body is not { IsActive: true } || IsKinematic) return;
+        var clock = Runtime.Current.Clock;
+        var alpha = (float)Math.Clamp(clock.FixedAccumulator / Timing.TimeState.FixedStep, 0.0, 1.0);
+        var pos = Vector3.Lerp(PreviousPosition, CurrentPosition, alpha);
+        var rot = Quaternion.Slerp(PreviousRotation, CurrentRotation, alpha);
+        Poses.SetWorldPose(Transform, pos, rot);
+        WrittenPosition = Transform.LocalPosition;
+        WrittenRotation = Transform.LocalRotation;
+    }
 
     /// <inheritdoc />
     protected internal override void OnDeactivated() => World?.RemoveBody(this);

@@ -33,6 +33,7 @@ public static class PlayerCar
         // Low, near the axles: a parking-speed car should not roll over on a kerb.
         body.CenterOfMass = new Vector3(0, model.WheelRadius + 0.05f, 0);
         body.CanSleep = false;
+        body.Interpolate = true;
         var box = root.Add<BoxCollider>();
         box.Size = model.BodyHalfExtents * 2;
         box.Center = model.BodyCenter;

@@ -106,6 +106,36 @@ public class BodyTests
         Assert.InRange(second!.Transform.Position.Y, 0.47f, 0.52f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_interpolated_body_moves_every_frame_of_a_faster_screen(bool interpolate)
+    {
+        RigidBody ball = null!;
+        var host = TestScene.Start(_ =>
+        {
+            var o = new SceneObject("ball");
+            o.Add<SphereCollider>();
+            ball = o.Add<RigidBody>();
+            ball.UseGravity = false;
+            ball.LinearDamping = 0;
+            ball.Interpolate = interpolate;
+            ball.Velocity = new Vector3(6, 0, 0);
+        });
+        host.RunFor(0.5);
+        var steps = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            var x = ball.Transform.Position.X;
+            host.Step();
+            steps.Add(ball.Transform.Position.X - x);
+        }
+        // 50 physics steps a second against 60 frames: without interpolation some frames stand still.
+        if (interpolate) Assert.All(steps, d => Assert.InRange(d, 0.1f * 0.8f, 0.1f * 1.2f));
+        else Assert.Contains(steps, d => d == 0f);
+        Assert.InRange(ball.WorldCenterOfMass.X - ball.Transform.Position.X, -0.001f, 0.121f);
+    }
+
     [Fact]
     public void The_same_run_twice_ends_in_exactly_the_same_place()
     {
