@@ -47,6 +47,7 @@ public sealed class DrivingSetup
 
         var managerObject = new SceneObject("GameManager");
         Manager = managerObject.Add<GameManager>();
+        managerObject.Add<DrivingKeys>().manager = Manager;
         Manager.engineSound = Sound(managerObject, "engineSound", CarSounds.Engine, loop: true, volume: 0.35f, autoPlay: true);
         Manager.crashSound = Sound(managerObject, "crashSound", CarSounds.Crash);
         Manager.gearShiftSound = Sound(managerObject, "gearShiftSound", CarSounds.GearShift, volume: 0.7f);

@@ -1,3 +1,4 @@
+using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
@@ -22,6 +23,9 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Fall rate per second while not held; fixed.</summary>
     public readonly float gravity = 5f;
 
+    /// <summary>A desktop key that holds the button as a pointer does (the brake pedal has Space); None for no key.</summary>
+    public Key holdKey = Key.None;
+
     /// <inheritdoc />
     public void OnPointerDown(PointerEvent e) => pressing = true;
 
@@ -31,7 +35,8 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        if (pressing) input += Time.DeltaTime * sensitivity;
+        var held = pressing || (holdKey != Key.None && Input.GetKey(holdKey));
+        if (held) input += Time.DeltaTime * sensitivity;
         else input -= Time.DeltaTime * gravity;
         input = Math.Clamp(input, 0f, 1f);
     }

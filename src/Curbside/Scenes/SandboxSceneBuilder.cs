@@ -15,7 +15,7 @@ namespace Curbside.Scenes;
 /// A development scene (<c>--scene sandbox</c>): a flat lot with a few props, parking-sensor
 /// volumes and the player's car with the full driving set-up. The buttons along the top pick the
 /// steering control and the quality level without touching the save; keys 1–3 pick the quality
-/// too, G changes gear and C the camera view.
+/// too (Space, G and C brake, change gear and camera view as in every level).
 /// </summary>
 public static class SandboxSceneBuilder
 {
@@ -72,7 +72,7 @@ public static class SandboxSceneBuilder
             Button(bar.Owner, "_UseQuality" + i, qualityNames[i], new(1f, 0.5f), new(-16 - (2 - i) * 134, 0), new(120, 72),
                 () => tools._UseQuality(index), Palette.Orange, fontSize: 30);
         }
-        Label(setup.Canvas, "sandboxHint", "SANDBOX  ·  arrows / WASD drive  ·  G gear  ·  C camera  ·  1 2 3 quality",
+        Label(setup.Canvas, "sandboxHint", "SANDBOX  ·  arrows / WASD drive  ·  Space brake  ·  G gear  ·  C camera  ·  1 2 3 quality",
             new(0.5f, 1f), new(0, -20), new(1500, 50), 28, bold: true).Shadow = true;
     }
 
@@ -92,7 +92,7 @@ public static class SandboxSceneBuilder
     private static readonly Material SensorMaterial = new("sensorVolume", new Colour(0.35f, 0.75f, 1f, 0.12f)) { Unlit = true };
 }
 
-/// <summary>The sandbox's own buttons and keys: steering control and quality level, gear and camera.</summary>
+/// <summary>The sandbox's own buttons and keys: steering control and quality level.</summary>
 public sealed class SandboxTools : Behaviour
 {
     /// <summary>The driving set-up the tools act on.</summary>
@@ -117,7 +117,5 @@ public sealed class SandboxTools : Behaviour
         if (Input.GetKeyDown(Key.Digit1)) _UseQuality(0);
         if (Input.GetKeyDown(Key.Digit2)) _UseQuality(1);
         if (Input.GetKeyDown(Key.Digit3)) _UseQuality(2);
-        if (Input.GetKeyDown(Key.G)) Setup?.Manager._Reverse();
-        if (Input.GetKeyDown(Key.C)) Setup?.Manager._ChangeCamera();
     }
 }

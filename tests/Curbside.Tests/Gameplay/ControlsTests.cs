@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using Curbside.Gameplay;
@@ -52,6 +53,32 @@ public class ControlsTests
         d.Host.RunFor(0.2);
         Assert.Equal(0f, gas.input);
         Assert.Equal(0f, d.Car.m_verticalInput);
+    }
+
+    [Fact]
+    public void Desktop_keys_hold_the_brake_pedal_and_press_gear_and_camera_while_the_driving_panel_shows()
+    {
+        var d = Drive.Start();
+        var keys = d.Host.TestInput.Keys;
+        keys[(int)Key.Space] = true;
+        d.Host.RunFor(0.1);
+        Assert.Equal(0.5f, d.Panel.Brake.input, 3);
+        Assert.False(d.Panel.Brake.pressing);
+        keys[(int)Key.Space] = false;
+        d.Host.RunFor(0.3);
+        Assert.Equal(0f, d.Panel.Brake.input);
+
+        keys[(int)Key.G] = keys[(int)Key.C] = true;
+        d.Host.Step(3); // held for several frames: one press each
+        keys[(int)Key.G] = keys[(int)Key.C] = false;
+        d.Host.Step();
+        Assert.True(d.Manager.reverse);
+        Assert.Equal(2, d.Manager.camIndex);
+
+        d.Manager.EnablePanel(d.Manager.fail);
+        keys[(int)Key.G] = true;
+        d.Host.Step(2);
+        Assert.True(d.Manager.reverse);
     }
 
     // ---------------------------------------------------------------- steering wheel
