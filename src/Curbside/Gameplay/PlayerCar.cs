@@ -22,6 +22,9 @@ public static class PlayerCar
     /// <summary>Spring rate of the physics wheels, newtons per metre.</summary>
     public const float Spring = 9000f;
 
+    /// <summary>The wheel radius the default torques (50 and 100 per wheel) are meant for, metres.</summary>
+    public const float ReferenceWheelRadius = 0.3f;
+
     /// <summary>Builds car <paramref name="carIndex"/> under <paramref name="parent"/> (or at the root), tagged "Player".</summary>
     public static PlayerController Build(SceneObject? parent, int carIndex, DrivingPanel? panel, FollowCamera? camera, string name = "car")
     {
@@ -59,6 +62,14 @@ public static class PlayerCar
 
         model.BrakeLight.Add<LightController>().lightType = LightController.LightType.BrakeLight;
         model.ReverseLight.Add<LightController>().lightType = LightController.LightType.ReverseLight;
+
+        // Torques are per wheel: on a bigger wheel the same torque pushes less, so a car on larger
+        // tyres gets more of it and every car pulls and stops alike.
+        if (MathF.Abs(model.WheelRadius - ReferenceWheelRadius) > 1e-4f)
+        {
+            pc.motorForce *= model.WheelRadius / ReferenceWheelRadius;
+            pc.brakeForce *= model.WheelRadius / ReferenceWheelRadius;
+        }
 
         pc._rb = body;
         pc._followCamera = camera;

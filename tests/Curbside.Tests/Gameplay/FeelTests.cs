@@ -7,10 +7,14 @@ namespace Curbside.Tests.Gameplay;
 /// <summary>How the car feels to drive, measured on the real frame loop at 60 frames a second.</summary>
 public class FeelTests
 {
-    [Fact]
-    public void Full_throttle_reaches_the_cap_within_two_and_a_half_seconds_and_holds_it()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Full_throttle_reaches_the_cap_within_two_and_a_half_seconds_and_holds_it(int car)
     {
-        var d = Drive.Start().Settle();
+        var d = Drive.Start(store: ("SelectedCar", car)).Settle();
         Drive.Hold(d.Panel.Gas);
         var start = d.Host.Runtime.Clock.GameTime;
         Assert.True(d.Host.RunUntil(() => d.SpeedKmh >= 15f - 1.5f, 2.5), $"only {d.SpeedKmh:F1} km/h after 2.5 s");
@@ -27,10 +31,14 @@ public class FeelTests
         Assert.InRange(high, 13.5f, 16.5f);
     }
 
-    [Fact]
-    public void Full_brake_from_25_kmh_stops_within_four_metres()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Full_brake_from_25_kmh_stops_within_four_metres(int car)
     {
-        var d = Drive.Start(store: ("currentMaxSpeed", 2)).Settle();
+        var d = Drive.Start(store: new[] { ("currentMaxSpeed", 2), ("SelectedCar", car) }).Settle();
         Assert.Equal(25f, d.Car.maxSpeed);
         Drive.Hold(d.Panel.Gas);
         Assert.True(d.Host.RunUntil(() => d.SpeedKmh >= 24.5f, 6));
@@ -42,44 +50,81 @@ public class FeelTests
         Assert.InRange(distance, 0.5f, 4f);
     }
 
-    [Fact]
-    public void Full_lock_at_low_speed_drives_a_circle_of_four_to_seven_metres_radius()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Full_lock_at_low_speed_drives_a_circle_of_four_to_seven_metres_radius(int car)
     {
-        var d = Drive.Start().Settle();
+        var d = Drive.Start(store: ("SelectedCar", car)).Settle();
         Drive.Hold(d.Panel.Gas);
         Drive.Hold(d.Panel.Right);
         d.Host.RunFor(4); // up to speed, wheels at full lock
-        var points = new List<Vector3>();
-        for (var i = 0; i < 360; i++)
+        var points = new List<Vector2>();
+        for (var i = 0; i < 600; i++) // more than a lap
         {
             d.Host.Step();
-            points.Add(d.Position);
+            points.Add(new Vector2(d.Position.X, d.Position.Z));
         }
-        // The centre of a circle is the middle of its extremes; the radius the mean distance to it.
-        var centre = new Vector3((points.Min(p => p.X) + points.Max(p => p.X)) / 2, 0, (points.Min(p => p.Z) + points.Max(p => p.Z)) / 2);
-        var radii = points.Select(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z))).ToList();
-        Assert.InRange(radii.Average(), 4f, 7f);
-        Assert.True(radii.Max() - radii.Min() < 0.5f, $"not a circle: {radii.Min():F2}…{radii.Max():F2}");
+        var (centre, radius) = FitCircle(points);
+        var spread = points.Select(p => Vector2.Distance(p, centre)).ToList();
+        Assert.InRange(radius, 4f, 7f);
+        Assert.True(spread.Max() - spread.Min() < 0.3f, $"not a circle: {spread.Min():F2}…{spread.Max():F2}");
         // Turning right from +Z heads toward −X (the car's right) first.
         Assert.True(centre.X < 0);
     }
 
-    [Fact]
-    public void A_parked_car_drifts_less_than_a_centimetre_in_ten_seconds()
+    /// <summary>The least-squares circle through points (x² + y² + Dx + Ey + F = 0).</summary>
+    private static (Vector2 Centre, float Radius) FitCircle(IReadOnlyList<Vector2> points)
     {
-        var d = Drive.Start().Settle(1.5);
+        double sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0, sxz = 0, syz = 0, sz = 0;
+        foreach (var p in points)
+        {
+            double x = p.X, y = p.Y, z = x * x + y * y;
+            sx += x; sy += y; sxx += x * x; syy += y * y; sxy += x * y; sxz += x * z; syz += y * z; sz += z;
+        }
+        double n = points.Count;
+        // Normal equations for D, E, F, solved by Cramer's rule.
+        double[,] a = { { sxx, sxy, sx }, { sxy, syy, sy }, { sx, sy, n } };
+        double[] b = { -sxz, -syz, -sz };
+        static double Det(double[,] m) =>
+            m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1]) - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0]) + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0]);
+        var det = Det(a);
+        var sol = new double[3];
+        for (var c = 0; c < 3; c++)
+        {
+            var m = (double[,])a.Clone();
+            for (var r = 0; r < 3; r++) m[r, c] = b[r];
+            sol[c] = Det(m) / det;
+        }
+        var centre = new Vector2((float)(-sol[0] / 2), (float)(-sol[1] / 2));
+        return (centre, (float)Math.Sqrt(centre.X * centre.X + centre.Y * centre.Y - sol[2]));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_parked_car_drifts_less_than_a_centimetre_in_ten_seconds(int car)
+    {
+        var d = Drive.Start(store: ("SelectedCar", car)).Settle(1.5);
         var from = d.Position;
         d.Host.RunFor(10);
         Assert.True(Vector3.Distance(from, d.Position) < 0.01f, $"drifted {Vector3.Distance(from, d.Position):F4} m");
     }
 
-    [Fact]
-    public void Driving_into_a_wall_at_the_cap_counts_one_hit()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Driving_into_a_wall_at_the_cap_counts_one_hit(int car)
     {
-        var d = Drive.Start(w => Props.Wall(w, new Vector3(0, 0, 14), 12f)).Settle();
+        var d = Drive.Start(w => Props.Wall(w, new Vector3(0, 0, 14), 12f), store: ("SelectedCar", car)).Settle();
         Drive.Hold(d.Panel.Gas);
         Assert.True(d.Host.RunUntil(() => d.Car.hitCount > 0, 8));
-        Assert.True(d.SpeedKmh > 0 || d.Car.hitCount > 0);
         // Keep pushing into it with the throttle held.
         d.Host.RunFor(4);
         Assert.Equal(1, d.Car.hitCount);
