@@ -129,14 +129,23 @@ public sealed class DrivingPanel
     {
         var img = Panel(Root, name, new(1f, 1f), at, size, colour, radius: 30);
         Caption(img.Owner, "label", label, 40);
-        return img.Owner.Add<UIController>();
+        return Held(img);
     }
 
     private static UIController Hold(SceneObject parent, string name, Sprite icon, Vector2 at)
     {
         var img = Panel(parent, name, new(0f, 1f), at, new(220, 220), Glass, radius: 110);
         Icon(img.Owner, "icon", icon, 0.6f);
-        return img.Owner.Add<UIController>();
+        return Held(img);
+    }
+
+    private static UIController Held(Image plate)
+    {
+        var button = plate.Owner.Add<UIController>();
+        var look = plate.Owner.Add<PressedLook>();
+        look.button = button;
+        look.plate = plate;
+        return button;
     }
 
     private static Image Icon(SceneObject parent, string name, Sprite sprite, float fraction)
