@@ -103,6 +103,7 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         {
             var c = rb.Colliders[i];
             ForgetShape(c);
+            c.Shape = null;
             c.AttachedRigidBody = null;
             if (c.IsActiveAndEnabled && !pendingColliders.Contains(c)) pendingColliders.Add(c);
         }

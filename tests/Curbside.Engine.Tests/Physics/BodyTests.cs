@@ -48,6 +48,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void Switching_a_body_off_leaves_its_colliders_standing_as_static_ones()
+    {
+        RigidBody lower = null!, upper = null!;
+        var host = TestScene.Start(_ =>
+        {
+            PhysicsFixture.Ground();
+            lower = PhysicsFixture.Box("lower", new Vector3(0, 0.5f, 0), Vector3.One, mass: 10).GetBehaviour<RigidBody>()!;
+        });
+        host.RunFor(0.5);
+        lower.Enabled = false;
+        upper = PhysicsFixture.Box("upper", new Vector3(0, 3, 0), Vector3.One, mass: 10).GetBehaviour<RigidBody>()!;
+        host.RunFor(3);
+        Assert.Null(lower.Owner.GetBehaviour<BoxCollider>()!.AttachedRigidBody);
+        Assert.InRange(upper.Transform.Position.Y, 1.45f, 1.52f);
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_body_there()
     {
         RigidBody box = null!;
