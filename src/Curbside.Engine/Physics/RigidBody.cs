@@ -36,19 +36,19 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    /// <summary>Moved by its transform instead of by forces.</summary>
+    /// <summary>Moved by its transform instead of by forces. Read when the body wakes.</summary>
     public bool IsKinematic;
 
-    /// <summary>Whether gravity pulls the body.</summary>
+    /// <summary>Whether gravity pulls the body. Read when the body wakes.</summary>
     public bool UseGravity = true;
 
-    /// <summary>Centre of mass in the object's space; lower it to keep a car on its wheels.</summary>
+    /// <summary>Centre of mass in the object's space; lower it to keep a car on its wheels. Read when the body wakes.</summary>
     public Vector3 CenterOfMass;
 
-    /// <summary>Fraction of the linear velocity lost per physics step (air drag), 0…1.</summary>
+    /// <summary>Fraction of the linear velocity lost per physics step (air drag), 0…1. Read when the body wakes.</summary>
     public float LinearDamping = 0.002f;
 
-    /// <summary>Fraction of the angular velocity lost per physics step, 0…1.</summary>
+    /// <summary>Fraction of the angular velocity lost per physics step, 0…1. Read when the body wakes.</summary>
     public float AngularDamping = 0.02f;
 
     /// <summary>
@@ -57,7 +57,7 @@ public sealed class RigidBody : Behaviour
     /// </summary>
     public bool Interpolate;
 
-    /// <summary>Whether the body may fall asleep when it rests (props do; the player's car keeps awake).</summary>
+    /// <summary>Whether the body may fall asleep when it rests (props do; the player's car keeps awake). Read when the body wakes.</summary>
     public bool CanSleep = true;
 
     /// <summary>Velocity of the centre of mass in world space, units per second.</summary>

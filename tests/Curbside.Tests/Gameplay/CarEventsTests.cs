@@ -158,10 +158,14 @@ public class CarEventsTests
         d.Host.RunFor(0.45);
         Assert.Equal(6.5f, rig.FollowOffset.Z);
 
-        // A positive z is negated too: the gear button always swaps ends.
-        car.mFollowOffset = new Vector3(0, 4, 3);
+        // In reverse, a view already looking from the front is used as it is.
+        car.cam3_Offset = new Vector3(0, 9, 2);
+        d.Manager._ChangeCamera();
+        Assert.Equal(new Vector3(0, 9, 2), car.mFollowOffset);
+
+        // A positive z is negated by a gear change too: the gear button always swaps ends.
         d.Manager._Reverse();
-        Assert.Equal(-3f, car.mFollowOffset.Z);
+        Assert.Equal(-2f, car.mFollowOffset.Z);
     }
 
     [Fact]
