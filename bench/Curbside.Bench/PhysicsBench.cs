@@ -25,9 +25,11 @@ public static class PhysicsBench
         Console.WriteLine($"physics step, car alone (baseline): {alone.Micros,8:F1} µs  ({alone.Bodies} bodies)");
         Console.WriteLine($"physics step, car and 50 props:     {busy.Micros,8:F1} µs  ({busy.Bodies} bodies)  x{busy.Micros / alone.Micros:F2} of baseline, aim ≤ 300 µs");
 
-        var (bytes, frames, micros) = DrivingAllocations();
+        var (bytes, frames, micros) = DrivingAllocations(wheel: false);
         Console.WriteLine($"driving, headless frame loop: {bytes / (double)frames:F1} managed bytes allocated per frame ({bytes} over {frames} frames), aim 0");
         Console.WriteLine($"driving, headless frame loop: {micros:F1} µs per frame");
+        (bytes, frames, micros) = DrivingAllocations(wheel: true);
+        Console.WriteLine($"driving with the wheel dragged round by the pointer: {bytes / (double)frames:F1} managed bytes per frame, {micros:F1} µs per frame");
     }
 
     /// <summary>A lot with the driving set-up, the car circling at full lock, and (optionally) 50 props around it.</summary>
@@ -85,15 +87,34 @@ public static class PhysicsBench
         return (watch.Elapsed.TotalMicroseconds / steps, world.BodyCount);
     }
 
-    private static (long Bytes, int Frames, double Micros) DrivingAllocations()
+    private static (long Bytes, int Frames, double Micros) DrivingAllocations(bool wheel)
     {
-        var (host, _) = Scene(props: true, 1.0 / 60);
-        host.Step(600); // warm-up: every code path of the drive has run once
+        var (host, setup) = Scene(props: true, 1.0 / 60);
+        var centre = Vector2.Zero;
+        if (wheel)
+        {
+            setup.Panel.Right.pressing = false;
+            setup.Manager.controls[0]!.Hide();
+            setup.Manager.controls[1]!.Show();
+            setup.Manager.Player!.ChangeControl(1);
+            host.Step();
+            centre = setup.Panel.Wheel.centerPoint;
+            host.TestInput.Pointer = centre + new Vector2(0, -120);
+            host.TestInput.PointerHeld = true;
+        }
+        var frame = 0;
+        void Step()
+        {
+            // The pointer swings to and fro across the top of the wheel, a new position every frame.
+            if (wheel) host.TestInput.Pointer = centre + new Vector2(100 * MathF.Sin(frame++ * 0.05f), -120);
+            host.Step();
+        }
+        for (var i = 0; i < 600; i++) Step(); // warm-up: every code path of the drive has run once
         const int frames = 1200;
         var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
-        host.Step(frames);
+        for (var i = 0; i < frames; i++) Step();
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (bytes, frames, watch.Elapsed.TotalMicroseconds / frames);
