@@ -49,8 +49,9 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => ParentTransform is { } p ? Quaternion.Normalize(LocalRotation * p.Rotation) : LocalRotation;
-        set => LocalRotation = ParentTransform is { } p ? Quaternion.Normalize(value * Quaternion.Inverse(p.Rotation)) : value;
+        // Quaternion products apply the right-hand factor first: the local turn, then the parent's.
+        get => ParentTransform is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+        set => LocalRotation = ParentTransform is { } p ? Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value) : value;
     }
 
     /// <summary>World scale, ignoring skew.</summary>

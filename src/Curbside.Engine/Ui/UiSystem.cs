@@ -90,13 +90,11 @@ public sealed class UiSystem
             var hit = HitTest(pos)?.Owner;
             pressTarget = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
             dragTarget = FindHandler<IDragHandler>(hit);
-            if (pressTarget != null)
-                foreach (var h in Handlers<IPointerDownHandler>(pressTarget)) h.OnPointerDown(evt);
+            if (pressTarget != null) Send(pressTarget, PointerCall.Down);
         }
         else if (input.PointerHeld && dragTarget != null && pos != lastPointer)
         {
-            if (dragTarget.ActiveInHierarchy)
-                foreach (var h in Handlers<IDragHandler>(dragTarget)) h.OnDrag(evt);
+            if (dragTarget.ActiveInHierarchy) Send(dragTarget, PointerCall.Drag);
         }
         if (input.PointerReleased)
         {
@@ -105,13 +103,31 @@ public sealed class UiSystem
             dragTarget = null;
             if (target != null && target.ActiveInHierarchy)
             {
-                foreach (var h in Handlers<IPointerUpHandler>(target)) h.OnPointerUp(evt);
-                var hit = HitTest(pos)?.Owner;
-                if (IsSelfOrAncestor(target, hit))
-                    foreach (var h in Handlers<IPointerClickHandler>(target)) h.OnPointerClick(evt);
+                Send(target, PointerCall.Up);
+                if (IsSelfOrAncestor(target, HitTest(pos)?.Owner)) Send(target, PointerCall.Click);
             }
         }
         lastPointer = pos;
+    }
+
+    private enum PointerCall { Down, Drag, Up, Click }
+
+    /// <summary>Calls every live handler of that kind on the object (a drag comes every frame: no allocation here).</summary>
+    private void Send(SceneObject o, PointerCall call)
+    {
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.IsActiveAndEnabled) continue;
+            switch (call)
+            {
+                case PointerCall.Down when b is IPointerDownHandler h: h.OnPointerDown(evt); break;
+                case PointerCall.Drag when b is IDragHandler h: h.OnDrag(evt); break;
+                case PointerCall.Up when b is IPointerUpHandler h: h.OnPointerUp(evt); break;
+                case PointerCall.Click when b is IPointerClickHandler h: h.OnPointerClick(evt); break;
+            }
+        }
     }
 
     private static bool IsSelfOrAncestor(SceneObject target, SceneObject? o)
@@ -127,13 +143,6 @@ public sealed class UiSystem
             foreach (var b in n.Behaviours)
                 if (b is T && b.IsActiveAndEnabled) return n;
         return null;
-    }
-
-    private static IEnumerable<T> Handlers<T>(SceneObject o) where T : class
-    {
-        // Pointer events come a few times per second at most; a short-lived enumerator is fine here.
-        for (var i = 0; i < o.Behaviours.Count; i++)
-            if (o.Behaviours[i] is T t && o.Behaviours[i].IsActiveAndEnabled) yield return t;
     }
 
     internal void Reset()

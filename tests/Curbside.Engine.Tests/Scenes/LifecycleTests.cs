@@ -131,4 +131,26 @@ public class LifecycleTests
         Assert.Equal(10f, child.Transform.Position.X, 3);
         Assert.Equal(5f, child.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void World_rotation_applies_the_local_turn_then_the_parents()
+    {
+        TestScene.Start(_ => { });
+        var parent = new SceneObject("p");
+        parent.Transform.SetLocalEuler(0, 90, 0);   // yaw: forward becomes +X
+        var child = new SceneObject("c", parent);
+        child.Transform.SetLocalEuler(-90, 0, 0);   // pitch up: the child looks straight up, whatever the parent's yaw
+        var f = child.Transform.Forward;
+        Assert.Equal(0f, f.X, 3);
+        Assert.Equal(1f, f.Y, 3);
+        Assert.Equal(0f, f.Z, 3);
+        // The same answer as the world matrix gives.
+        var m = child.Transform.WorldMatrix;
+        var viaMatrix = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.TransformNormal(System.Numerics.Vector3.UnitZ, m));
+        Assert.Equal(viaMatrix.Y, f.Y, 3);
+        // Setting a world rotation under a turned parent reads back the same.
+        var want = Transform.EulerDegrees(10, 20, 30);
+        child.Transform.Rotation = want;
+        Assert.True(System.Numerics.Quaternion.Dot(want, child.Transform.Rotation) > 0.9999f);
+    }
 }
