@@ -69,9 +69,7 @@ internal sealed unsafe class UiRenderer
         if (pushed) Rlgl.PopMatrix();
     }
 
-    private static Color ToColor(Colour c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+    private static Color ToColor(Colour c) => VectorShapes.ToColor(c);
 
     private void DrawImage(Image img, UiRect r, Colour tint)
     {
@@ -146,43 +144,8 @@ internal sealed unsafe class UiRenderer
         }
         var side = MathF.Min(r.W, r.H);
         // Vector sprites keep their aspect: the unit box is the centred square of the rectangle.
-        var ox = r.X + (r.W - side) / 2;
-        var oy = r.Y + (r.H - side) / 2;
-        Vector2 P(Vector2 u) => new(ox + u.X * side, oy + u.Y * side);
-        var shapes = sprite.Shapes;
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            var c = ToColor(colour * s.Tint);
-            switch (s.Kind)
-            {
-                case ShapeKind.Rect:
-                {
-                    var a = P(s.A); var b = P(s.B);
-                    Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), c);
-                    break;
-                }
-                case ShapeKind.RoundedRect:
-                {
-                    var a = P(s.A); var b = P(s.B);
-                    DrawRounded(new UiRect(a.X, a.Y, b.X - a.X, b.Y - a.Y), s.Size * side, c);
-                    break;
-                }
-                case ShapeKind.Circle: Raylib.DrawCircleV(P(s.A), s.Size * side, c); break;
-                case ShapeKind.Ring:
-                    Raylib.DrawRing(P(s.A), (s.Size - s.Width / 2) * side, (s.Size + s.Width / 2) * side, 0, 360, 48, c);
-                    break;
-                case ShapeKind.Triangle:
-                {
-                    // raylib wants counter-clockwise order on screen; accept either.
-                    var a = P(s.A); var b = P(s.B); var cc = P(s.C);
-                    var cross = (b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X);
-                    if (cross > 0) Raylib.DrawTriangle(a, cc, b, c); else Raylib.DrawTriangle(a, b, cc, c);
-                    break;
-                }
-                case ShapeKind.Line: Raylib.DrawLineEx(P(s.A), P(s.B), MathF.Max(1f, s.Width * side), c); break;
-            }
-        }
+        var origin = new Vector2(r.X + (r.W - side) / 2, r.Y + (r.H - side) / 2);
+        VectorShapes.Draw(sprite.Shapes, origin, new Vector2(side, side), side, colour);
     }
 
     private void DrawText(Text t, UiRect r, Colour tint)

@@ -104,43 +104,7 @@ internal sealed class WorldSprites : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        var shapes = sprite.Shapes;
-        Vector2 P(Vector2 u) => new(u.X * w, u.Y * h);
-        var side = (float)Math.Min(w, h);
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var s = shapes[i];
-            var c = WorldRenderer.ToColor(s.Tint);
-            switch (s.Kind)
-            {
-                case ShapeKind.Rect:
-                {
-                    var a = P(s.A); var b = P(s.B);
-                    Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), c);
-                    break;
-                }
-                case ShapeKind.RoundedRect:
-                {
-                    var a = P(s.A); var b = P(s.B);
-                    var rw = b.X - a.X; var rh = b.Y - a.Y;
-                    var roundness = Math.Clamp(2 * s.Size * side / MathF.Max(1f, MathF.Min(rw, rh)), 0, 1);
-                    Raylib.DrawRectangleRounded(new Rectangle(a.X, a.Y, rw, rh), roundness, 12, c);
-                    break;
-                }
-                case ShapeKind.Circle: Raylib.DrawCircleV(P(s.A), s.Size * side, c); break;
-                case ShapeKind.Ring:
-                    Raylib.DrawRing(P(s.A), (s.Size - s.Width / 2) * side, (s.Size + s.Width / 2) * side, 0, 360, 48, c);
-                    break;
-                case ShapeKind.Triangle:
-                {
-                    var a = P(s.A); var b = P(s.B); var cc = P(s.C);
-                    var cross = (b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X);
-                    if (cross > 0) Raylib.DrawTriangle(a, cc, b, c); else Raylib.DrawTriangle(a, b, cc, c);
-                    break;
-                }
-                case ShapeKind.Line: Raylib.DrawLineEx(P(s.A), P(s.B), MathF.Max(1f, s.Width * side), c); break;
-            }
-        }
+        VectorShapes.Draw(sprite.Shapes, Vector2.Zero, new Vector2(w, h), Math.Min(w, h), Colour.White);
         Raylib.EndTextureMode();
         return new Entry { Target = target, Used = true };
     }
