@@ -206,8 +206,8 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
     {
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
-        var pos = Poses.WorldPosition(rb.Transform);
-        var rot = Poses.WorldRotation(rb.Transform);
+        var pos = rb.Transform.Position;
+        var rot = rb.Transform.Rotation;
         jb.Position = Conv.J(pos + Vector3.Transform(rb.CenterOfMass, rot));
         jb.Orientation = Conv.J(rot);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -234,15 +234,15 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
     {
         var scale = c.Transform.LossyScale;
         var shape = c.CreateShape(scale);
-        var cPos = Poses.WorldPosition(c.Transform);
-        var cRot = Poses.WorldRotation(c.Transform);
+        var cPos = c.Transform.Position;
+        var cRot = c.Transform.Rotation;
         var rb = FindBody(c.Owner);
         if (rb is { Body: { } jb })
         {
-            var rbRot = Poses.WorldRotation(rb.Transform);
+            var rbRot = rb.Transform.Rotation;
             var inv = Quaternion.Inverse(rbRot);
             var relRot = Quaternion.Normalize(inv * cRot);
-            var relPos = Vector3.Transform(cPos - Poses.WorldPosition(rb.Transform), inv)
+            var relPos = Vector3.Transform(cPos - rb.Transform.Position, inv)
                          + Vector3.Transform(c.Center * scale, relRot) - rb.CenterOfMass;
             var placed = Place(shape, relPos, relRot);
             jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
@@ -281,8 +281,8 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
 
     private void AttachWheel(WheelCollider w, RigidBody rb)
     {
-        var rbRot = Poses.WorldRotation(rb.Transform);
-        w.MountLocal = Vector3.Transform(Poses.WorldPosition(w.Transform) - Poses.WorldPosition(rb.Transform), Quaternion.Inverse(rbRot));
+        var rbRot = rb.Transform.Rotation;
+        w.MountLocal = Vector3.Transform(w.Transform.Position - rb.Transform.Position, Quaternion.Inverse(rbRot));
         w.Body = rb;
         w.Length = w.SuspensionDistance;
         rb.Wheels.Add(w);
@@ -340,8 +340,8 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         var moved = t.LocalPosition != rb.WrittenPosition || t.LocalRotation != rb.WrittenRotation;
         if (rb.IsKinematic)
         {
-            var rot = Poses.WorldRotation(t);
-            var target = Poses.WorldPosition(t) + Vector3.Transform(rb.CenterOfMass, rot);
+            var rot = t.Rotation;
+            var target = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
             var v = (target - Conv.V(jb.Position)) / dt;
             jb.Velocity = Conv.J(v);
             if (moved) jb.Orientation = Conv.J(rot);
@@ -350,8 +350,8 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
             return;
         }
         if (!moved) return;
-        var r = Poses.WorldRotation(t);
-        var p = Poses.WorldPosition(t);
+        var r = t.Rotation;
+        var p = t.Position;
         jb.Position = Conv.J(p + Vector3.Transform(rb.CenterOfMass, r));
         jb.Orientation = Conv.J(r);
         rb.WrittenPosition = t.LocalPosition;
@@ -371,7 +371,7 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         rb.PreviousRotation = rb.CurrentRotation;
         rb.CurrentPosition = pos;
         rb.CurrentRotation = rot;
-        Poses.SetWorldPose(rb.Transform, pos, rot);
+        rb.Transform.SetPositionAndRotation(pos, rot);
         rb.WrittenPosition = rb.Transform.LocalPosition;
         rb.WrittenRotation = rb.Transform.LocalRotation;
     }

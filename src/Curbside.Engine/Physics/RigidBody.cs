@@ -129,7 +129,7 @@ public sealed class RigidBody : Behaviour
         var alpha = (float)Math.Clamp(clock.FixedAccumulator / Timing.TimeState.FixedStep, 0.0, 1.0);
         var pos = Vector3.Lerp(PreviousPosition, CurrentPosition, alpha);
         var rot = Quaternion.Slerp(PreviousRotation, CurrentRotation, alpha);
-        Poses.SetWorldPose(Transform, pos, rot);
+        Transform.SetPositionAndRotation(pos, rot);
         WrittenPosition = Transform.LocalPosition;
         WrittenRotation = Transform.LocalRotation;
     }

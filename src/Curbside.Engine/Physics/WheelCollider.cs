@@ -77,16 +77,16 @@ public sealed class WheelCollider : Behaviour
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var frame = Body != null ? Body.Transform : Transform;
-        var carRot = Poses.WorldRotation(frame);
+        var carRot = frame.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, carRot);
         if (Body != null)
         {
-            var mount = Poses.WorldPosition(frame) + Vector3.Transform(MountLocal, carRot);
+            var mount = frame.Position + Vector3.Transform(MountLocal, carRot);
             position = mount - up * Length;
         }
         else
         {
-            position = Poses.WorldPosition(Transform) - up * SuspensionDistance;
+            position = Transform.Position - up * SuspensionDistance;
         }
         // Y up and Z forward put +X on the car's left, so a right turn is a negative turn about +Y.
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * (MathF.PI / 180f));

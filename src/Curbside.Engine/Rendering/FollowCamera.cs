@@ -49,7 +49,7 @@ public sealed class FollowCamera : Behaviour
         get
         {
             if (Follow == null) return Transform.Position;
-            return Poses.WorldPosition(Follow) + Vector3.Transform(Rig.FollowOffset, Heading(Follow));
+            return Follow.Position + Vector3.Transform(Rig.FollowOffset, Heading(Follow));
         }
     }
 
@@ -82,9 +82,9 @@ public sealed class FollowCamera : Behaviour
     {
         var target = LookAt ?? Follow;
         if (target == null) return;
-        var point = Poses.WorldPosition(target) + Vector3.UnitY * LookAtHeight;
+        var point = target.Position + Vector3.UnitY * LookAtHeight;
         var wanted = Camera.LookRotation(point - Transform.Position, Vector3.UnitY);
-        Poses.SetWorldRotation(Transform, amount >= 1f ? wanted : Quaternion.Normalize(Quaternion.Slerp(Poses.WorldRotation(Transform), wanted, amount)));
+        Transform.Rotation = amount >= 1f ? wanted : Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, wanted, amount));
     }
 
     /// <summary>Fraction of a gap closed this frame for a damping time: frame-rate independent.</summary>
@@ -93,7 +93,7 @@ public sealed class FollowCamera : Behaviour
     /// <summary>The target's heading only: a car that pitches over a kerb does not tip the camera.</summary>
     private static Quaternion Heading(Transform t)
     {
-        var forward = Poses.TransformDirection(t, Vector3.UnitZ);
+        var forward = t.TransformDirection(Vector3.UnitZ);
         forward.Y = 0;
         if (forward.LengthSquared() < 1e-8f) return Quaternion.Identity;
         forward = Vector3.Normalize(forward);

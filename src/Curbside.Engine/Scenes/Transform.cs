@@ -54,6 +54,16 @@ public sealed class Transform
         set => LocalRotation = ParentTransform is { } p ? Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value) : value;
     }
 
+    /// <summary>Places the object at a world position and rotation, whatever its parents.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Turns a direction given in the object's own space into world space.</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
     /// <summary>World scale, ignoring skew.</summary>
     public Vector3 LossyScale => ParentTransform is { } p ? LocalScale * p.LossyScale : LocalScale;
 

@@ -91,7 +91,7 @@ public sealed class PlayerController : Behaviour
         }
         GameManager.Instance?._ChangeCamera();
         if (SceneObject.FindWithTag("SpawnPoint") is { } spawn)
-            Poses.SetWorldPose(Transform, Poses.WorldPosition(spawn.Transform), Poses.WorldRotation(spawn.Transform));
+            Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
     }
 
     /// <inheritdoc />
@@ -189,7 +189,7 @@ public sealed class PlayerController : Behaviour
     {
         if (collider == null || model == null) return;
         collider.GetWorldPose(out var position, out var rotation);
-        Poses.SetWorldPose(model, position, rotation);
+        model.SetPositionAndRotation(position, rotation);
     }
 
     /// <inheritdoc />

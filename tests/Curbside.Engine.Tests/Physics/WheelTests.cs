@@ -60,7 +60,7 @@ public class WheelTests
 
         // Facing +Z with Y up, the car's right is −X.
         Assert.True(car.Transform.Position.X < -0.5f);
-        Assert.True(Poses.TransformDirection(car.Transform, Vector3.UnitZ).X < -0.3f);
+        Assert.True(car.Transform.TransformDirection(Vector3.UnitZ).X < -0.3f);
     }
 
     [Fact]

@@ -192,9 +192,9 @@ public class CarEventsTests
         var car = d.Car.Transform;
         car.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
         d.Host.RunFor(3);
-        var expected = Engine.Physics.Poses.WorldPosition(car) + Vector3.Transform(cam.Rig.FollowOffset, Engine.Physics.Poses.WorldRotation(car));
+        var expected = car.Position + Vector3.Transform(cam.Rig.FollowOffset, car.Rotation);
         Assert.True(Vector3.Distance(expected, cam.Transform.Position) < 0.05f, $"{cam.Transform.Position} vs {expected}");
-        var toCar = Vector3.Normalize(Engine.Physics.Poses.WorldPosition(car) + Vector3.UnitY * cam.LookAtHeight - cam.Transform.Position);
+        var toCar = Vector3.Normalize(car.Position + Vector3.UnitY * cam.LookAtHeight - cam.Transform.Position);
         Assert.True(Vector3.Dot(toCar, cam.Transform.Forward) > 0.999f);
     }
 

@@ -41,7 +41,7 @@ public class LevelStartTests
         host.Runtime.Start("sandbox");
         host.RunFor(1);
         var car = GameManager.Instance!.Player!;
-        var at = Poses.WorldPosition(car.Transform);
+        var at = car.Transform.Position;
         Assert.True(Vector3.Distance(SandboxSceneBuilder.Spawn with { Y = at.Y }, at) < 0.05f);
         Assert.InRange(at.Y, -0.05f, 0.05f);
     }

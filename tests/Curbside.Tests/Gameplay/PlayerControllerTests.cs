@@ -203,13 +203,13 @@ public class PlayerControllerTests
         {
             d.Car.wheelColliders[i]!.GetWorldPose(out var p, out var q);
             var model = d.Car.wheelTransforms[i]!;
-            Assert.True(Vector3.Distance(p, Engine.Physics.Poses.WorldPosition(model)) < 1e-3f, $"{i}: {p} vs {Engine.Physics.Poses.WorldPosition(model)}");
-            Assert.True(MathF.Abs(Quaternion.Dot(q, Engine.Physics.Poses.WorldRotation(model))) > 0.9999f);
+            Assert.True(Vector3.Distance(p, model.Position) < 1e-3f, $"{i}: {p} vs {model.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(q, model.Rotation)) > 0.9999f);
         }
         // The front axles turn for a left turn (toward the car's +X); spin leaves an axle alone.
-        var inCar = Quaternion.Inverse(Engine.Physics.Poses.WorldRotation(d.Car.Transform));
-        var front = Vector3.Transform(Vector3.UnitX, inCar * Engine.Physics.Poses.WorldRotation(d.Car.wheelTransforms[0]!));
-        var rear = Vector3.Transform(Vector3.UnitX, inCar * Engine.Physics.Poses.WorldRotation(d.Car.wheelTransforms[2]!));
+        var inCar = Quaternion.Inverse(d.Car.Transform.Rotation);
+        var front = Vector3.Transform(Vector3.UnitX, inCar * d.Car.wheelTransforms[0]!.Rotation);
+        var rear = Vector3.Transform(Vector3.UnitX, inCar * d.Car.wheelTransforms[2]!.Rotation);
         Assert.Equal(-0.5f, front.Z, 2);
         Assert.Equal(0f, rear.Z, 2);
     }
