@@ -41,7 +41,9 @@ internal sealed class DesktopHost : Host, IDisposable
     /// <summary>Opens the window (and the sound output) and makes the host.</summary>
     public static DesktopHost Open(LaunchOptions options, string assetsDir)
     {
-        // Glyphs and the sound device get ready on worker threads while the window opens.
+        // Glyphs, the sound device and the first frame's compiled code get ready on worker threads
+        // while the window opens.
+        JitWarmup.Start();
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -80,6 +80,7 @@ namespace Curbside.Desktop
             }
             Log.OpenFile(dataDir);
             SaveStore.Open(dataDir);
+            Curbside.Services.GameServices.OpenAnalytics(dataDir);
         }
 
         private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
@@ -114,7 +115,7 @@ namespace Curbside.Desktop
         /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
         internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps)
         {
-            Curbside.Services.GameServices.Configure(host.Runtime, options.Ads, options.DataDir);
+            Curbside.Services.GameServices.Configure(host.Runtime, options.Ads);
             CurbsideGame.Install(host.Runtime);
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)

@@ -45,11 +45,21 @@ public static class GameServices
     /// </summary>
     public static void Configure(Runtime runtime, string adsMode, string? dataDir)
     {
-        Install(runtime);
-        AdPlatform.Of(runtime).Settings.SetMode(adsMode);
+        Configure(runtime, adsMode);
         if (dataDir != null) Analytics.Open(dataDir);
         else Analytics.UseInMemory();
     }
+
+    /// <summary>Installs the services and sets the advert availability, leaving the analytics file as it is
+    /// (the window host opens it on a worker thread while the window comes up).</summary>
+    public static void Configure(Runtime runtime, string adsMode)
+    {
+        Install(runtime);
+        AdPlatform.Of(runtime).Settings.SetMode(adsMode);
+    }
+
+    /// <summary>Opens <c>analytics.db</c> in <paramref name="dataDir"/> for this run's events.</summary>
+    public static void OpenAnalytics(string dataDir) => Analytics.Open(dataDir);
 
     /// <summary>Writes the analytics still queued and closes the file; the host calls it at exit.</summary>
     public static void Shutdown() => Analytics.Close();
