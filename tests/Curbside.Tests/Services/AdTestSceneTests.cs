@@ -10,10 +10,7 @@ public class AdTestSceneTests
 {
     private static (HeadlessHost Host, ScriptRunner Runner, StringWriter Output) Run(string script)
     {
-        SaveStore.UseInMemory();
-        Analytics.UseInMemory();
-        var host = new HeadlessHost();
-        GameServices.Install(host.Runtime);
+        var host = GameFixture.Host();
         var output = new StringWriter();
         host.Script = new ScriptRunner(host, ScriptStep.Parse(script)) { Output = output };
         host.Runtime.Start(GameServices.TestSceneName);
