@@ -28,8 +28,9 @@ public static class GameServices
         Strip = "Curbside garage: fresh paint weekly",
     };
 
-    /// <summary>Makes the services of <paramref name="runtime"/> with the advert availability <paramref name="adsMode"/> (ready, none, skip or fail).</summary>
-    public static void Install(Runtime runtime, string adsMode = "ready")
+    /// <summary>Makes the services of <paramref name="runtime"/> with the advert availability <paramref name="adsMode"/> (ready, none, skip or fail).
+    /// Only <see cref="CurbsideGame.Install"/> calls it, so a run is set up one way.</summary>
+    internal static void Install(Runtime runtime, string adsMode = "ready")
     {
         runtime.MakeCurrent();
         AdScriptSteps.AddTo(runtime.ScriptSteps);
