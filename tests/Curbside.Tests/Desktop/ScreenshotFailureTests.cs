@@ -3,10 +3,10 @@ namespace Curbside.Tests.Desktop;
 /// <summary>A picture the window cannot write fails its script step, as a dump does.</summary>
 public class ScreenshotFailureTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_script()
     {
-        if (!WindowSmokeTests.CanOpenWindow) return; // no display and no Xvfb on this machine
+        WindowSmokeTests.RequireWindow();
         var dir = Directory.CreateTempSubdirectory("curbside-shot").FullName;
         try
         {
