@@ -77,6 +77,8 @@ internal sealed class DesktopHost : Host, IDisposable
         DesktopUrlOpener.Open(url);
     }
 
+    public override string ClipboardText => Raylib.GetClipboardText_() ?? "";
+
     public override bool Screenshot(string path)
     {
         pendingScreenshot = path;
@@ -87,6 +89,7 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         raw.Pointer = Raylib.GetMousePosition();
         raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.Wheel = Raylib.GetMouseWheelMove();
         var codes = KeyMap.Codes;
         for (var i = 1; i < codes.Length; i++) raw.Keys[i] = codes[i] != KeyboardKey.Null && Raylib.IsKeyDown(codes[i]);
         raw.PadConnected = Raylib.IsGamepadAvailable(0);

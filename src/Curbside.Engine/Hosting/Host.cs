@@ -49,6 +49,9 @@ public abstract class Host : IPlatformHost
     /// <inheritdoc />
     public virtual void Vibrate() { }
 
+    /// <inheritdoc />
+    public virtual string ClipboardText => "";
+
     /// <summary>Writes a screenshot of the window; false where the host has none.</summary>
     public virtual bool Screenshot(string path) => false;
 
@@ -92,6 +95,12 @@ public sealed class HeadlessHost : Host
 
     /// <summary>Pointer and keys that tests set directly.</summary>
     public Input.RawInput TestInput { get; } = new();
+
+    /// <summary>What the clipboard holds for a paste; tests set it.</summary>
+    public string Clipboard { get; set; } = "";
+
+    /// <inheritdoc />
+    public override string ClipboardText => Clipboard;
 
     /// <inheritdoc />
     public override bool IsHeadless => true;
