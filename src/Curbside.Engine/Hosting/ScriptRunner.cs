@@ -427,14 +427,16 @@ public static class UiDump
     public static string Write(Runtime runtime)
     {
         var sb = new StringBuilder();
-        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, sb);
+        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, sb, null);
         return sb.ToString();
     }
 
-    private static void Visit(SceneObject o, StringBuilder sb)
+    private static void Visit(SceneObject o, StringBuilder sb, UiRect? clip)
     {
         if (!o.ActiveInHierarchy || o.Rect == null) return;
         var r = o.Rect.ScreenRect;
+        // Scrolled wholly out of its view it is not visible, though it is active.
+        if (clip is { } view && !r.Overlaps(view)) return;
         using (var ms = new MemoryStream())
         {
             using (var w = new Utf8JsonWriter(ms))
@@ -446,13 +448,15 @@ public static class UiDump
                 w.WriteNumber("y", MathF.Round(r.Y));
                 w.WriteNumber("w", MathF.Round(r.W));
                 w.WriteNumber("h", MathF.Round(r.H));
-                var text = o.GetBehaviour<Text>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
+                var text = o.GetBehaviour<Text>()?.Value ?? o.GetBehaviour<TextField>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
                 if (text != null) w.WriteString("text", text);
                 if (o.GetBehaviour<Button>() is { } b) w.WriteBoolean("interactable", b.IsInteractableNow);
+                if (o.GetBehaviour<Slider>() is { } slider) w.WriteNumber("value", MathF.Round(slider.Value, 3));
                 w.WriteEndObject();
             }
             sb.Append(Encoding.UTF8.GetString(ms.ToArray())).Append('\n');
         }
-        foreach (var c in o.Children) Visit(c, sb);
+        if (UiSystem.ClipsChildren(o)) clip = clip is { } outer ? outer.Intersect(r) : r;
+        foreach (var c in o.Children) Visit(c, sb, clip);
     }
 }
