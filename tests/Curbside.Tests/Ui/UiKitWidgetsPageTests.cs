@@ -27,7 +27,7 @@ public class UiKitWidgetsPageTests
             expect text playerName "Zoë 👍 "
             # the middle of the track is half volume
             click MusicVolume
-            expect text MusicVolumeValue "0.50"
+            expect text MusicVolumeValue "50%"
             click _WidgetsTab
             expect hidden widgetsPage
             quit

@@ -38,7 +38,8 @@ public static class UiKitWidgetsPage
 
     private static void Sliders(SceneObject page)
     {
-        string Shown(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        // Cached strings: dragging a slider allocates nothing per frame.
+        string Shown(float v) => NumberTexts.Get("{0}%", (int)MathF.Round(v * 100));
         var rows = new[] { ("MusicVolume", "MUSIC", 0.15f), ("SoundFXVolume", "SOUND FX", 0.25f) };
         for (var i = 0; i < rows.Length; i++)
         {
@@ -50,7 +51,7 @@ public static class UiKitWidgetsPage
         }
         RowLabel(page, "stepsLabel", "STEPS", 1200, 140, 160);
         var steps = Label(page, "stepsValue", "3", new(0f, 0f), new(1800, 140), new(80, 70), 36, TextAlign.Left);
-        var whole = Controls.Slider(page, "stepsSlider", new(0f, 0f), new(1380, 161), new(380, 28), 3, 0, 10, v => steps.Value = ((int)v).ToString(CultureInfo.InvariantCulture));
+        var whole = Controls.Slider(page, "stepsSlider", new(0f, 0f), new(1380, 161), new(380, 28), 3, 0, 10, v => steps.Value = NumberTexts.Get("{0}", (int)v));
         whole.WholeNumbers = true;
     }
 
