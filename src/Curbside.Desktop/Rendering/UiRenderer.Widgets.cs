@@ -22,7 +22,11 @@ internal sealed unsafe partial class UiRenderer
 
     private readonly List<UiRect> clips = new(8);
     private readonly Dictionary<uint, Dictionary<int, int>> glyphMaps = new(2);
+    private readonly Dictionary<TextField, float> fieldScroll = new(4);
     private byte[] prefix = new byte[256];
+    private Text? scrolledLabel;
+    private float scrolledBy;
+    private bool labelClipped;
 
     private bool BeginClip(SceneObject o, UiRect r)
     {
@@ -78,21 +82,74 @@ internal sealed unsafe partial class UiRenderer
         return new Vector2(MathF.Round(x), MathF.Round(y));
     }
 
-    /// <summary>The caret of a focused text field, after its label, between the characters it stands between.</summary>
-    private void DrawCaret(SceneObject o, Colour tint)
+    /// <summary>
+    /// Starts drawing a text field: when its text is wider than its label, the text is shifted
+    /// left just enough to keep the caret in view (the start shows while the field is idle).
+    /// </summary>
+    private TextField? BeginField(SceneObject o)
     {
-        if (o.GetBehaviour<TextField>() is not { Enabled: true, CaretShown: true, Label: { } label } field) return;
+        if (o.GetBehaviour<TextField>() is not { Enabled: true, Label: { } label } field) return null;
         var r = label.Rect.WorldRect.Scaled(scale);
-        var font = label.Bold ? fonts.Bold : fonts.Regular;
-        var size = label.FontSize * scale;
-        var spacing = size * 0.02f;
-        var text = label.Value;
-        var whole = MeasureRun(font, text, null, size, spacing);
-        var pos = TextPosition(label.Align, r, whole);
-        var caret = Math.Min(field.CaretIndex, text.Length);
-        var x = pos.X + (caret == 0 ? 0 : MeasurePrefix(font, text, caret, size, spacing) + spacing / 2);
-        var w = MathF.Max(2f, size * 0.07f);
-        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x - w / 2), pos.Y + size * 0.08f, w, size * 0.88f), ToColor(label.Color * tint));
+        Metrics(label, out var font, out var size, out var spacing);
+        var full = MeasureRun(font, label.Value, null, size, spacing).X;
+        fieldScroll.TryGetValue(field, out var offset);
+        if (full <= r.W || !field.IsFocused) offset = 0;
+        else
+        {
+            var caret = CaretOffset(label, field.CaretIndex, font, size, spacing);
+            if (caret - offset > r.W) offset = caret - r.W;
+            if (caret - offset < 0) offset = caret;
+            offset = Math.Clamp(offset, 0, full - r.W + spacing);
+        }
+        // Offsets of fields from scenes gone are dropped now and then; a live one is back next frame.
+        if (fieldScroll.Count > 32) fieldScroll.Clear();
+        fieldScroll[field] = offset;
+        scrolledLabel = label;
+        scrolledBy = offset;
+        // Overflowing text stops at the label's edges, not in the box's padding.
+        labelClipped = full > r.W;
+        if (labelClipped) PushClip(new UiRect(r.X - 2, r.Y, r.W + 4, r.H));
+        return field;
+    }
+
+    /// <summary>Ends a text field: its caret goes over the label, between the characters it stands between.</summary>
+    private void EndField(TextField field, Colour tint)
+    {
+        var label = field.Label!;
+        if (labelClipped) PopClip();
+        labelClipped = false;
+        if (field.CaretShown && label.Owner.ActiveInHierarchy)
+        {
+            var r = label.Rect.WorldRect.Scaled(scale);
+            Metrics(label, out var font, out var size, out var spacing);
+            var pos = LabelPosition(label, r, MeasureRun(font, label.Value, null, size, spacing));
+            var x = pos.X + CaretOffset(label, field.CaretIndex, font, size, spacing);
+            var w = MathF.Max(2f, size * 0.07f);
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x - w / 2), pos.Y + size * 0.08f, w, size * 0.88f), ToColor(label.Color * tint));
+        }
+        scrolledLabel = null;
+        scrolledBy = 0;
+    }
+
+    /// <summary>Where a text starts: by its alignment, or shifted to the caret for a field whose text overflows.</summary>
+    private Vector2 LabelPosition(Text t, UiRect r, Vector2 m)
+    {
+        var pos = TextPosition(t.Align, r, m);
+        if (t == scrolledLabel && m.X > r.W) pos.X = MathF.Round(r.X - scrolledBy);
+        return pos;
+    }
+
+    private void Metrics(Text t, out Font font, out float size, out float spacing)
+    {
+        font = t.Bold ? fonts.Bold : fonts.Regular;
+        size = t.FontSize * scale;
+        spacing = size * 0.02f;
+    }
+
+    private float CaretOffset(Text label, int caretIndex, Font font, float size, float spacing)
+    {
+        var caret = Math.Min(caretIndex, label.Value.Length);
+        return caret == 0 ? 0 : MeasurePrefix(font, label.Value, caret, size, spacing) + spacing / 2;
     }
 
     private float MeasurePrefix(Font font, string text, int length, float size, float spacing)
@@ -112,6 +169,8 @@ internal sealed unsafe partial class UiRenderer
     /// <summary>Measures a text as <see cref="DrawRun"/> draws it.</summary>
     private Vector2 MeasureRun(Font font, string s, sbyte* utf8, float size, float spacing)
     {
+        // An empty line is still a line high (the caret of an empty field stands on it).
+        if (s.Length == 0) return new Vector2(0, size);
         if (HasMissingGlyph(font, s)) return MeasureWithBoxes(font, s, size, spacing);
         if (utf8 != null) return Raylib.MeasureTextEx(font, utf8, size, spacing);
         fixed (byte* p = this.utf8.Get(s)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);

@@ -68,8 +68,9 @@ internal sealed unsafe partial class UiRenderer
             }
         }
         var clipped = BeginClip(o, r);
+        var field = BeginField(o);
         for (var i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], tint, rotation, rotationPivot);
-        DrawCaret(o, tint);
+        if (field != null) EndField(field, tint);
         if (clipped) PopClip();
         if (pushed) Rlgl.PopMatrix();
     }
@@ -166,7 +167,7 @@ internal sealed unsafe partial class UiRenderer
         {
             var text = (sbyte*)p;
             var m = MeasureRun(font, t.Value, text, size, spacing);
-            var pos = TextPosition(t.Align, r, m);
+            var pos = LabelPosition(t, r, m);
             if (t.Shadow)
                 DrawRun(font, t.Value, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
             DrawRun(font, t.Value, text, pos, size, spacing, ToColor(colour));

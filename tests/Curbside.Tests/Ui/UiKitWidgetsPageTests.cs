@@ -23,7 +23,7 @@ public class UiKitWidgetsPageTests
             frames 1
             key up Enter
             frames 1
-            expect text submitted "submitted: Zoë 👍 "
+            expect text submitted "Zoë 👍 "
             expect text playerName "Zoë 👍 "
             # the middle of the track is half volume
             click MusicVolume

@@ -58,9 +58,11 @@ public static class UiKitWidgetsPage
     private static void NameField(SceneObject page)
     {
         RowLabel(page, "nameLabel", "NAME", 80, 313);
-        var said = Label(page, "submitted", "submitted: —", new(0f, 0f), new(1160, 313), new(700, 70), 36, TextAlign.Left);
-        Controls.TextField(page, "playerName", new(0f, 0f), new(420, 300), new(700, 96), "PROFILE", maxLength: 16,
-            onSubmit: text => said.Value = "submitted: " + text);
+        var said = Label(page, "submitted", "—", new(0f, 0f), new(1080, 313), new(380, 70), 32, TextAlign.Left);
+        Controls.TextField(page, "playerName", new(0f, 0f), new(420, 300), new(640, 96), "PROFILE", maxLength: 16,
+            onSubmit: text => said.Value = text);
+        // No length limit: a long note scrolls inside its box to keep the caret in view.
+        Controls.TextField(page, "note", new(0f, 0f), new(1480, 300), new(360, 96), "NOTE", fontSize: 36);
     }
 
     private static void List(SceneObject page)
