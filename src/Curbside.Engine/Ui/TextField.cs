@@ -116,6 +116,12 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
     protected internal override void FrameStep()
     {
         if (!IsFocused) return;
+        if (!IsInteractableNow)
+        {
+            // Switched off while editing (a panel's group going inert): the edit ends as if the focus left.
+            Runtime.Current.Ui.SetFocus(null);
+            return;
+        }
         var input = Runtime.Current.Input;
         if (input.GetKeyDown(Key.Escape))
         {
