@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
-using Curbside.Engine.Storage;
 
 namespace Curbside.Bench;
 
@@ -19,7 +18,6 @@ public static class WidgetsBench
     /// <summary>Prints one line per activity.</summary>
     public static void Run(string[] args)
     {
-        SaveStore.UseInMemory();
         var host = new HeadlessHost();
         CurbsideGame.Install(host.Runtime);
         host.Runtime.Start("uikit");

@@ -1,5 +1,4 @@
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Storage;
 
 namespace Curbside.Tests.Ui;
 
@@ -9,7 +8,6 @@ public class UiKitWidgetsPageTests
     [Fact]
     public void A_script_types_a_name_moves_a_slider_and_the_tab_hides_the_page()
     {
-        SaveStore.UseInMemory();
         var host = new HeadlessHost();
         CurbsideGame.Install(host.Runtime);
         var output = new StringWriter();
