@@ -89,7 +89,6 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         raw.Pointer = Raylib.GetMousePosition();
         raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        raw.Wheel = Raylib.GetMouseWheelMove();
         var codes = KeyMap.Codes;
         for (var i = 1; i < codes.Length; i++) raw.Keys[i] = codes[i] != KeyboardKey.Null && Raylib.IsKeyDown(codes[i]);
         raw.PadConnected = Raylib.IsGamepadAvailable(0);
@@ -103,6 +102,8 @@ internal sealed class DesktopHost : Host, IDisposable
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) raw.Typed.Append((char)c);
     }
+
+    protected override void ReadWheel(RawInput raw) => raw.Wheel = Raylib.GetMouseWheelMove();
 
     /// <summary>Runs frames until the window closes, the game quits or the script stops it.</summary>
     public int Run()

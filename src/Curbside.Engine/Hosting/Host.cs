@@ -58,6 +58,9 @@ public abstract class Host : IPlatformHost
     /// <summary>Reads the devices into <see cref="Runtime"/>'s raw input.</summary>
     protected abstract void ReadDevices(Input.RawInput raw);
 
+    /// <summary>Reads the mouse wheel into the raw input (scroll views take it); a host without one leaves it.</summary>
+    protected virtual void ReadWheel(Input.RawInput raw) { }
+
     /// <summary>
     /// Runs one frame: the script's step, device input with the script's input laid over it, the
     /// runtime's frame. Drawing is the caller's.
@@ -69,6 +72,7 @@ public abstract class Host : IPlatformHost
         var raw = Runtime.Input.Raw;
         raw.Typed.Clear();
         ReadDevices(raw);
+        ReadWheel(raw);
         Script?.ApplyInput(raw);
         Runtime.Tick(realSeconds);
         if (Runtime.Platform.QuitRequested) StopRequested = true;
