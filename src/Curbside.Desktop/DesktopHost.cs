@@ -77,6 +77,8 @@ internal sealed class DesktopHost : Host, IDisposable
         DesktopUrlOpener.Open(url);
     }
 
+    public override string ClipboardText => Raylib.GetClipboardText_() ?? "";
+
     public override bool Screenshot(string path)
     {
         pendingScreenshot = path;
@@ -100,6 +102,8 @@ internal sealed class DesktopHost : Host, IDisposable
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) raw.Typed.Append((char)c);
     }
+
+    protected override void ReadWheel(RawInput raw) => raw.Wheel = Raylib.GetMouseWheelMove();
 
     /// <summary>Runs frames until the window closes, the game quits or the script stops it.</summary>
     public int Run()

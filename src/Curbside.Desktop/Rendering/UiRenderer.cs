@@ -12,7 +12,7 @@ namespace Curbside.Desktop.Rendering;
 /// Draws every live canvas over the 3D view: images (plain rounded, filled, vector sprites), texts,
 /// button states and canvas-group fades, in tree order so later children sit on top.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe partial class UiRenderer
 {
     private readonly Fonts fonts;
     private readonly Utf8Cache utf8 = new();
@@ -40,6 +40,7 @@ internal sealed unsafe class UiRenderer
                 case CanvasGroup { Enabled: true } g: tint = tint with { A = tint.A * g.Alpha }; break;
                 case Button b when b.State == ButtonState.Disabled: tint *= new Colour(0.62f, 0.62f, 0.62f, 0.6f); break;
                 case Button b when b.State == ButtonState.Pressed: tint *= new Colour(0.82f, 0.82f, 0.82f); break;
+                case Button b when b.State == ButtonState.Hovered: tint *= HoverLift; break;
             }
         }
         if (tint.A <= 0.002f) return;
@@ -63,9 +64,14 @@ internal sealed unsafe class UiRenderer
             {
                 case Image { Enabled: true } img: DrawImage(img, r, tint); break;
                 case Text { Enabled: true } txt: DrawText(txt, r, tint); break;
+                case LineElement { Enabled: true } line: DrawLine(line, tint); break;
             }
         }
+        var clipped = BeginClip(o, r);
+        var field = BeginField(o);
         for (var i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], tint, rotation, rotationPivot);
+        if (field != null) EndField(field, tint);
+        if (clipped) PopClip();
         if (pushed) Rlgl.PopMatrix();
     }
 
@@ -89,11 +95,11 @@ internal sealed unsafe class UiRenderer
         if (clipped)
         {
             if (img.FillMethod == FillMethod.Horizontal)
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.W * img.FillAmount), (int)MathF.Ceiling(r.H) + 1);
+                PushClip(new UiRect(r.X, r.Y, r.W * img.FillAmount, r.H + 1));
             else
             {
                 var h = r.H * img.FillAmount;
-                Raylib.BeginScissorMode((int)r.X, (int)(r.Y + r.H - h), (int)MathF.Ceiling(r.W) + 1, (int)MathF.Ceiling(h));
+                PushClip(new UiRect(r.X, r.Y + r.H - h, r.W + 1, h));
             }
         }
 
@@ -117,7 +123,7 @@ internal sealed unsafe class UiRenderer
             var roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
             Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.W, r.H), roundness, 12, 3f * scale, oc);
         }
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped) PopClip();
     }
 
     private static void DrawRounded(UiRect r, float radius, Color c)
@@ -160,15 +166,11 @@ internal sealed unsafe class UiRenderer
         fixed (byte* p = bytes)
         {
             var text = (sbyte*)p;
-            var m = Raylib.MeasureTextEx(font, text, size, spacing);
-            var column = (int)t.Align % 3;
-            var row = (int)t.Align / 3;
-            var x = column switch { 0 => r.X, 1 => r.X + (r.W - m.X) / 2, _ => r.X + r.W - m.X };
-            var y = row switch { 0 => r.Y, 1 => r.Y + (r.H - m.Y) / 2, _ => r.Y + r.H - m.Y };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            var m = MeasureRun(font, t.Value, text, size, spacing);
+            var pos = LabelPosition(t, r, m);
             if (t.Shadow)
-                Raylib.DrawTextEx(font, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
-            Raylib.DrawTextEx(font, text, pos, size, spacing, ToColor(colour));
+                DrawRun(font, t.Value, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
+            DrawRun(font, t.Value, text, pos, size, spacing, ToColor(colour));
         }
     }
 

@@ -49,6 +49,9 @@ public abstract class Host : IPlatformHost
     /// <inheritdoc />
     public virtual void Vibrate() { }
 
+    /// <inheritdoc />
+    public virtual string ClipboardText => "";
+
     /// <summary>
     /// Asks for a screenshot of the window, taken while the next frame draws; false where the host has
     /// none. The host then calls <see cref="ReportScreenshot"/> with how it went.
@@ -71,6 +74,9 @@ public abstract class Host : IPlatformHost
     /// <summary>Reads the devices into <see cref="Runtime"/>'s raw input.</summary>
     protected abstract void ReadDevices(Input.RawInput raw);
 
+    /// <summary>Reads the mouse wheel into the raw input (scroll views take it); a host without one leaves it.</summary>
+    protected virtual void ReadWheel(Input.RawInput raw) { }
+
     /// <summary>
     /// Runs one frame: the script's step, device input with the script's input laid over it, the
     /// runtime's frame. Drawing is the caller's.
@@ -82,6 +88,7 @@ public abstract class Host : IPlatformHost
         var raw = Runtime.Input.Raw;
         raw.Typed.Clear();
         ReadDevices(raw);
+        ReadWheel(raw);
         Script?.ApplyInput(raw);
         Runtime.Tick(realSeconds);
         if (Runtime.Platform.QuitRequested) StopRequested = true;
@@ -115,6 +122,12 @@ public sealed class HeadlessHost : Host
 
     /// <summary>Pointer and keys that tests set directly.</summary>
     public Input.RawInput TestInput { get; } = new();
+
+    /// <summary>What the clipboard holds for a paste; tests set it.</summary>
+    public string Clipboard { get; set; } = "";
+
+    /// <inheritdoc />
+    public override string ClipboardText => Clipboard;
 
     /// <inheritdoc />
     public override bool IsHeadless => true;

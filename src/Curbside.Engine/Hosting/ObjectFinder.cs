@@ -44,6 +44,8 @@ public static class ObjectFinder
     public static string? TextOf(SceneObject o)
     {
         if (o.GetBehaviour<Text>() is { } own) return own.Value;
+        // A text field's placeholder is not its text.
+        if (o.GetBehaviour<TextField>() is { } field) return field.Value;
         return FirstText(o)?.Value;
     }
 

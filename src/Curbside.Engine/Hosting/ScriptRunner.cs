@@ -386,14 +386,16 @@ public static class UiDump
     public static JsonLines Lines(Runtime runtime)
     {
         var lines = new JsonLines();
-        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, lines);
+        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, lines, null);
         return lines;
     }
 
-    private static void Visit(SceneObject o, JsonLines lines)
+    private static void Visit(SceneObject o, JsonLines lines, UiRect? clip)
     {
         if (!o.ActiveInHierarchy || o.Rect == null) return;
         var r = o.Rect.ScreenRect;
+        // Scrolled wholly out of its view it is not visible, though it is active.
+        if (clip is { } view && !r.Overlaps(view)) return;
         var w = lines.BeginLine();
         w.WriteString("path", o.Path);
         w.WriteString("name", o.Name);
@@ -401,10 +403,12 @@ public static class UiDump
         w.WriteNumber("y", MathF.Round(r.Y));
         w.WriteNumber("w", MathF.Round(r.W));
         w.WriteNumber("h", MathF.Round(r.H));
-        var text = o.GetBehaviour<Text>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
+        var text = o.GetBehaviour<Text>()?.Value ?? o.GetBehaviour<TextField>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
         if (text != null) w.WriteString("text", text);
         if (o.GetBehaviour<Button>() is { } b) w.WriteBoolean("interactable", b.IsInteractableNow);
+        if (o.GetBehaviour<Slider>() is { } slider) w.WriteNumber("value", MathF.Round(slider.Value, 3));
         lines.EndLine();
-        foreach (var c in o.Children) Visit(c, lines);
+        if (UiSystem.ClipsChildren(o)) clip = clip is { } outer ? outer.Intersect(r) : r;
+        foreach (var c in o.Children) Visit(c, lines, clip);
     }
 }

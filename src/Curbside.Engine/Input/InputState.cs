@@ -20,6 +20,8 @@ public sealed class RawInput
     public float PadLeftTrigger, PadRightTrigger;
     /// <summary>Text typed this frame.</summary>
     public readonly StringBuilder Typed = new(16);
+    /// <summary>Mouse wheel notches turned this frame, positive away from the user (scroll up).</summary>
+    public float Wheel;
 
     /// <summary>Copies another reading into this one.</summary>
     public void CopyFrom(RawInput other)
@@ -32,6 +34,7 @@ public sealed class RawInput
         PadLeftTrigger = other.PadLeftTrigger;
         PadRightTrigger = other.PadRightTrigger;
         Typed.Clear().Append(other.Typed);
+        Wheel = other.Wheel;
     }
 }
 
@@ -64,6 +67,8 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Text typed this frame.</summary>
     public string Typed { get; private set; } = "";
+    /// <summary>Mouse wheel notches this frame, positive scrolling up.</summary>
+    public float Wheel { get; private set; }
 
     internal void BeginFrame(float realDelta)
     {
@@ -75,6 +80,7 @@ public sealed class InputState
         PointerReleased = !PointerHeld && prevHeld;
         Pointer = Raw.Pointer;
         Typed = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
+        Wheel = Raw.Wheel;
 
         horizontal = Ramp(horizontal, Dir(Key.Right, Key.D) - Dir(Key.Left, Key.A), realDelta);
         vertical = Ramp(vertical, Dir(Key.Up, Key.W) - Dir(Key.Down, Key.S), realDelta);

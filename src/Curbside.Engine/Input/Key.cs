@@ -11,6 +11,12 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, Delete, Home, End,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>Enter on the number pad; text fields take it as Enter.</summary>
+    KeypadEnter,
+    /// <summary>The command key on macOS (the Windows key elsewhere): Cmd+V pastes there.</summary>
+    LeftSuper,
+    /// <summary>The right-hand command key.</summary>
+    RightSuper,
     /// <summary>One past the last key; the size of key tables.</summary>
     Count,
 }

@@ -12,6 +12,8 @@ public interface IPlatformHost
     bool InternetReachable { get; }
     /// <summary>Vibrates the device for a moment; a no-op where it has none.</summary>
     void Vibrate();
+    /// <summary>The text on the system clipboard now, or the empty string.</summary>
+    string ClipboardText { get; }
 }
 
 /// <summary>Platform state of one runtime: application facts, sleep timeout, quality, clock, quit.</summary>
@@ -83,6 +85,9 @@ public static class Application
 
     /// <summary>Vibrates the device briefly (nothing happens on a desktop without one).</summary>
     public static void Vibrate() => S.Host.Vibrate();
+
+    /// <summary>The text on the system clipboard (text fields paste it), or the empty string.</summary>
+    public static string ClipboardText => S.Host.ClipboardText ?? "";
 
     /// <summary>Opens an http or https URL with the desktop's handler; any other text is refused (false).</summary>
     public static bool OpenUrl(string url)

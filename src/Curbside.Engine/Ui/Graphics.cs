@@ -139,6 +139,8 @@ public sealed class PointerEvent
     public System.Numerics.Vector2 PressPosition;
     /// <summary>Movement since the previous event, in pixels.</summary>
     public System.Numerics.Vector2 Delta;
+    /// <summary>Wheel notches of a scroll event, positive scrolling up.</summary>
+    public float ScrollDelta;
 }
 
 /// <summary>Visual state of a button, for the renderer.</summary>
@@ -150,6 +152,8 @@ public enum ButtonState
     Pressed,
     /// <summary>Not interactable: drawn dimmed.</summary>
     Disabled,
+    /// <summary>The mouse rests over it with no button held: drawn a little lighter.</summary>
+    Hovered,
 }
 
 /// <summary>A pressable control: it calls its handlers when pressed and released on it while interactable.</summary>
@@ -165,7 +169,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public IList<Action> OnClick => onClick;
 
     /// <summary>How the renderer should draw it now.</summary>
-    public ButtonState State => !IsInteractableNow ? ButtonState.Disabled : held ? ButtonState.Pressed : ButtonState.Normal;
+    public ButtonState State =>
+        !IsInteractableNow ? ButtonState.Disabled
+        : held ? ButtonState.Pressed
+        : Runtime.Current.Ui.HoveredObject == Owner ? ButtonState.Hovered
+        : ButtonState.Normal;
 
     /// <summary>Interactable, and not inside a canvas group that switched input off.</summary>
     public bool IsInteractableNow => Interactable && UiSystem.GroupsAllowInteraction(Owner);
