@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Curbside.Desktop.Audio;
 using Curbside.Desktop.Rendering;
 using Curbside.Engine.Audio;
@@ -52,6 +53,8 @@ internal sealed class DesktopHost : Host, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        // A click that comes and goes between two frames still reaches the game.
+        MouseButtonEvents.Install();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
@@ -87,8 +90,20 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         raw.Pointer = Raylib.GetMousePosition();
         raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.PointerWentDown = MouseButtonEvents.TakeWentDown() | Raylib.IsMouseButtonPressed(MouseButton.Left);
+        raw.PointerWentUp = MouseButtonEvents.TakeWentUp() | Raylib.IsMouseButtonReleased(MouseButton.Left);
         var codes = KeyMap.Codes;
-        for (var i = 1; i < codes.Length; i++) raw.Keys[i] = codes[i] != KeyboardKey.Null && Raylib.IsKeyDown(codes[i]);
+        for (var i = 1; i < codes.Length; i++)
+        {
+            if (codes[i] == KeyboardKey.Null) continue;
+            raw.Keys[i] = Raylib.IsKeyDown(codes[i]);
+            raw.KeysWentDown[i] = Raylib.IsKeyPressed(codes[i]);
+            raw.KeysWentUp[i] = Raylib.IsKeyReleased(codes[i]);
+        }
+        // The window's press queue keeps a key that went down and up again before this frame,
+        // which the held state and the frame-to-frame edges above both miss.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.KeyOf(code) is var k && k != Key.None) raw.KeysWentDown[(int)k] = true;
         raw.PadConnected = Raylib.IsGamepadAvailable(0);
         if (raw.PadConnected)
         {
@@ -97,8 +112,13 @@ internal sealed class DesktopHost : Host, IDisposable
             raw.PadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
             raw.PadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
         }
+        Span<char> pair = stackalloc char[2];
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) raw.Typed.Append((char)c);
+        {
+            // Characters beyond the first plane (emoji) take two UTF-16 units.
+            if (!Rune.TryCreate(c, out var rune)) continue;
+            raw.Typed.Append(pair[..rune.EncodeToUtf16(pair)]);
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script stops it.</summary>

@@ -64,7 +64,7 @@ public abstract class Host : IPlatformHost
         Runtime.MakeCurrent();
         Script?.BeforeFrame();
         var raw = Runtime.Input.Raw;
-        raw.Typed.Clear();
+        raw.ClearEvents();
         ReadDevices(raw);
         Script?.ApplyInput(raw);
         Runtime.Tick(realSeconds);
@@ -90,7 +90,7 @@ public sealed class HeadlessHost : Host
     /// <summary>Calls to <see cref="Vibrate"/> so far.</summary>
     public int Vibrations { get; private set; }
 
-    /// <summary>Pointer and keys that tests set directly.</summary>
+    /// <summary>Pointer and keys that tests set directly; its edges and text are taken by the next frame.</summary>
     public Input.RawInput TestInput { get; } = new();
 
     /// <inheritdoc />
@@ -106,7 +106,12 @@ public sealed class HeadlessHost : Host
     protected override DateTime DeviceNow() => start.AddSeconds(Runtime?.Clock.RealTime ?? 0);
 
     /// <inheritdoc />
-    protected override void ReadDevices(Input.RawInput raw) => raw.CopyFrom(TestInput);
+    protected override void ReadDevices(Input.RawInput raw)
+    {
+        raw.CopyFrom(TestInput);
+        // Edges and text are events: each reaches the frame loop once.
+        TestInput.ClearEvents();
+    }
 
     /// <summary>Runs one frame of <see cref="FrameSeconds"/>.</summary>
     public void Step() => Frame(FrameSeconds);
