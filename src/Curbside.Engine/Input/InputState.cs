@@ -96,7 +96,8 @@ internal struct EdgeQueue
 /// <summary>
 /// Input as the game reads it: keys with their down/up edges, the pointer, and the named axes
 /// "Horizontal" and "Vertical", which ramp like a platform axis (rise and fall at 3 per second,
-/// snapping through zero when the direction flips).
+/// snapping through zero when the direction flips). The keyboard drives "Vertical" forward only
+/// (Up, W); the gamepad drives it both ways.
 /// </summary>
 public sealed class InputState
 {
@@ -142,7 +143,9 @@ public sealed class InputState
         Typed = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
 
         horizontal = Ramp(horizontal, Dir(Key.Right, Key.D) - Dir(Key.Left, Key.A), realDelta);
-        vertical = Ramp(vertical, Dir(Key.Up, Key.W) - Dir(Key.Down, Key.S), realDelta);
+        // Only forward on the keyboard: the game's car backs up in its reverse gear, and Down and S
+        // hold its brake, so a negative throttle from them would only cancel the gas pedal.
+        vertical = Ramp(vertical, Dir(Key.Up, Key.W), realDelta);
     }
 
     private float Dir(Key a, Key b) => held[(int)a] || held[(int)b] ? 1f : 0f;
