@@ -29,7 +29,7 @@ public static class RenderBench
         Environment.SetEnvironmentVariable("CURBSIDE_UNCAPPED", "1");
         SaveStore.UseInMemory();
         var data = Directory.CreateTempSubdirectory("curbside-render").FullName;
-        var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data]);
+        var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data], LaunchText.DataFolderName);
         using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
         if (!Launcher.Prepare(host, options, null)) return;
 

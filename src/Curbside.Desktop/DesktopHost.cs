@@ -48,9 +48,12 @@ internal sealed class DesktopHost : Host, IDisposable
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        // The window opens hidden at a size every display takes: the display's size is known only
+        // once the window library is up, and a window far beyond it takes the X server down with us.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 480), "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
+        FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         // A click that comes and goes between two frames still reaches the game.
@@ -65,6 +68,24 @@ internal sealed class DesktopHost : Host, IDisposable
         }
         var fonts = new Fonts(fontWork.Result);
         return new DesktopHost(audioWork.Result, fonts, options.ShowFps);
+    }
+
+    /// <summary>Sizes the hidden window as asked, centred, and shows it; a size beyond the display is refused.</summary>
+    private static void FitToDisplay(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            Raylib.CloseWindow();
+            throw new WindowTooLargeException($"--window {width}x{height} is larger than the display allows (at most {mw}x{mh})");
+        }
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition((mw - width) / 2, (mh - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Draws the 3D world; replaced when a scene has a camera.</summary>
@@ -205,3 +226,6 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window asked for does not fit the display; the message names the largest that does.</summary>
+internal sealed class WindowTooLargeException(string message) : Exception(message);

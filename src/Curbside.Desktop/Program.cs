@@ -4,6 +4,7 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Storage;
+using Curbside.Scenes;
 
 namespace Curbside.Desktop
 {
@@ -19,17 +20,24 @@ namespace Curbside.Desktop
             LaunchOptions options;
             try
             {
-                options = CommandLine.Parse(args);
+                options = CommandLine.Parse(args, LaunchText.DataFolderName);
             }
             catch (UsageException e)
             {
                 Console.Error.WriteLine("curbside: " + e.Message);
-                Console.Error.WriteLine(CommandLine.Usage);
+                Console.Error.WriteLine(LaunchText.Usage);
                 return 2;
             }
-            if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+            if (options.Help) { Console.WriteLine(LaunchText.Usage); return 0; }
             if (options.Version) { Console.WriteLine("curbside " + Application.Version); return 0; }
             if (options.Command == "analytics") return Commands.Analytics(options);
+
+            // Refused before anything is written: a typo must not leave a data folder behind.
+            if (options.Scene is { } scene && !CurbsideGame.HasScene(scene))
+            {
+                Console.Error.WriteLine($"curbside: there is no scene called '{scene}' (development scenes: {string.Join(", ", DevelopmentScenes.All.Select(d => d.Name))})");
+                return 2;
+            }
 
             List<ScriptStep>? steps = null;
             if (options.Script is { } scriptPath)
@@ -40,7 +48,7 @@ namespace Curbside.Desktop
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine($"curbside: cannot read script {scriptPath}: {e.Message}");
+                    Console.Error.WriteLine($"curbside: cannot read script {scriptPath}: {Log.Reason(e)}");
                     return 2;
                 }
                 catch (ScriptException e)
@@ -50,9 +58,16 @@ namespace Curbside.Desktop
                 }
             }
 
+            using var folder = DataFolder.Take(options.DataDir);
+            if (folder.InUse)
+            {
+                Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
+                return 3;
+            }
+
             // The save store opens on a worker thread while the window comes up; the game reads
             // it only once the first scene is built.
-            var storeReady = Task.Run(() => OpenDataFolder(options.DataDir));
+            var storeReady = Task.Run(() => OpenDataFolder(folder));
             try
             {
                 return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
@@ -71,16 +86,19 @@ namespace Curbside.Desktop
             }
         }
 
-        private static void OpenDataFolder(string dataDir)
+        private static void OpenDataFolder(DataFolder folder)
         {
-            try { Directory.CreateDirectory(dataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (folder.Unusable is { } why)
             {
-                Log.Line($"cannot create data folder {dataDir}: {e.Message}; progress is kept only until the game ends");
+                // One line for the whole folder, rather than one from every file that would have lived in it.
+                Log.Line($"cannot use data folder {folder.Path}: {why}; progress is kept only until the game ends");
+                SaveStore.UseInMemory();
+                Curbside.Engine.Services.Analytics.UseInMemory();
+                return;
             }
-            Log.OpenFile(dataDir);
-            SaveStore.Open(dataDir);
-            Curbside.Services.GameServices.OpenAnalytics(dataDir);
+            Log.OpenFile(folder.Path);
+            SaveStore.Open(folder.Path);
+            Curbside.Services.GameServices.OpenAnalytics(folder.Path);
         }
 
         private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
@@ -103,6 +121,12 @@ namespace Curbside.Desktop
                 storeReady.Wait();
                 Log.Line(e.Message);
                 return 1;
+            }
+            catch (WindowTooLargeException e)
+            {
+                storeReady.Wait();
+                Console.Error.WriteLine("curbside: " + e.Message);
+                return 2;
             }
             storeReady.Wait();
             using (host)

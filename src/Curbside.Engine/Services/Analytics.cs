@@ -90,7 +90,7 @@ public static class Analytics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException)
         {
-            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {e.Message.ReplaceLineEndings(" ")}; this run's events are kept in memory only");
+            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {Log.Reason(e)}; this run's events are kept in memory only");
         }
         Replace(next);
     }

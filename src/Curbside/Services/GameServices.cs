@@ -8,12 +8,12 @@ namespace Curbside.Services;
 /// <summary>
 /// Sets up the game's services in a runtime: the simulated advert services, the advertising
 /// manager (made before any scene, so every scene finds <see cref="AdsManager.Instance"/>, and kept
-/// across loads), the analytics file, the script steps that reach them and the "adtest" scene.
+/// across loads), the analytics file and the script steps that reach them.
 /// </summary>
 public static class GameServices
 {
     /// <summary>Name of the development scene that exercises the adverts.</summary>
-    public const string TestSceneName = "adtest";
+    public const string TestSceneName = Scenes.DevelopmentScenes.AdTest;
 
     private static readonly ConditionalWeakTable<Runtime, object> Installed = new();
 
@@ -31,7 +31,6 @@ public static class GameServices
         Analytics.BeginRun();
         AdScriptSteps.Register();
         AdPlatform.Of(runtime);
-        runtime.Scenes.RegisterNamed(TestSceneName, AdTestScene.Build);
 
         var manager = new SceneObject("AdsManager");
         manager.SurviveLoads();

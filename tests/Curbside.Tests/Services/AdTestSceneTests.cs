@@ -13,7 +13,7 @@ public class AdTestSceneTests
         SaveStore.UseInMemory();
         Analytics.UseInMemory();
         var host = new HeadlessHost();
-        GameServices.Install(host.Runtime);
+        CurbsideGame.Install(host.Runtime);
         var output = new StringWriter();
         host.Script = new ScriptRunner(host, ScriptStep.Parse(script)) { Output = output };
         host.Runtime.Start(GameServices.TestSceneName);
