@@ -81,6 +81,9 @@ public sealed class HeadlessHost : Host
 {
     private readonly DateTime start = DateTime.Now;
 
+    /// <summary>Makes a headless host; tests may give it a recording <see cref="NullAudioDevice"/>.</summary>
+    public HeadlessHost(IAudioDevice? audio = null) : base(audio) { }
+
     /// <summary>Seconds of host time per frame.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
 

@@ -58,6 +58,7 @@ public static class UiKitSceneBuilder
         spun.Rect!.Rotation = 30;
         spun.Add<Image>().Color = Palette.Asphalt;
         Caption(spun, "label", "30°", 40);
+        Settings.SceneVolumes.AddTo(scene);
     }
 
     private static readonly Colour Gold = Colour.Hex("#FFC83D");
