@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Curbside.Desktop.Audio;
 using Curbside.Desktop.Rendering;
 using Curbside.Engine.Audio;
@@ -133,13 +132,7 @@ internal sealed class DesktopHost : Host, IDisposable
             raw.PadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
             raw.PadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
         }
-        Span<char> pair = stackalloc char[2];
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            // Characters beyond the first plane (emoji) take two UTF-16 units.
-            if (!Rune.TryCreate(c, out var rune)) continue;
-            raw.Typed.Append(pair[..rune.EncodeToUtf16(pair)]);
-        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) raw.AppendTyped(c);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the script stops it.</summary>

@@ -51,6 +51,14 @@ public sealed class RawInput
         Typed.Clear().Append(other.Typed);
     }
 
+    /// <summary>Adds a typed character by its code point: two UTF-16 units beyond the first plane (emoji); nothing for a value that is no character.</summary>
+    public void AppendTyped(int codePoint)
+    {
+        if (!Rune.TryCreate(codePoint, out var rune)) return;
+        Span<char> units = stackalloc char[2];
+        Typed.Append(units[..rune.EncodeToUtf16(units)]);
+    }
+
     /// <summary>Forgets the edges and the text once they have been handed on; held states stay.</summary>
     public void ClearEvents()
     {

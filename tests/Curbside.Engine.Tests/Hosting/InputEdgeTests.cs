@@ -65,4 +65,12 @@ public class InputEdgeTests
         host.Step(3);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Typed_characters_beyond_the_first_plane_arrive_whole_and_non_characters_are_dropped()
+    {
+        var raw = new RawInput();
+        foreach (var c in new[] { 'a', 0x1F600, 0xD800, 0x110000, 'é' }) raw.AppendTyped(c);
+        Assert.Equal("a\U0001F600é", raw.Typed.ToString());
+    }
 }
