@@ -1,7 +1,5 @@
 using System.Numerics;
 using Curbside.Engine.Input;
-using Curbside.Engine.Scenes;
-using Curbside.Engine.Ui;
 
 namespace Curbside.Engine.Tests.Hosting;
 
@@ -44,16 +42,7 @@ public class InputEdgeTests
     public void A_click_that_comes_and_goes_between_two_frames_clicks_the_button_once()
     {
         var clicks = 0;
-        var host = TestScene.Start(_ =>
-        {
-            var c = new SceneObject("c");
-            c.MakeRect();
-            c.Add<Canvas>();
-            var b = new SceneObject("b", c);
-            b.MakeRect().At(0, 0, 0, 0, 100, 100);
-            b.Add<Image>();
-            b.Add<Button>().OnClick.Add(() => clicks++);
-        });
+        var host = TestScene.OneButton(() => clicks++);
         host.TestInput.Pointer = new Vector2(50, 50);
         host.TestInput.PointerWentDown = host.TestInput.PointerWentUp = true;
         host.Step();
