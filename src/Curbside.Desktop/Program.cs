@@ -3,7 +3,6 @@ using Curbside.Desktop;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
-using Curbside.Engine.Storage;
 using Curbside.Scenes;
 
 namespace Curbside.Desktop
@@ -58,8 +57,8 @@ namespace Curbside.Desktop
                 }
             }
 
-            using var folder = DataFolder.Take(options.DataDir);
-            if (folder.InUse)
+            using var copyLock = SingleCopyLock.Take(options.DataDir);
+            if (copyLock.InUse)
             {
                 Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
                 return 3;
@@ -67,7 +66,7 @@ namespace Curbside.Desktop
 
             // The save store opens on a worker thread while the window comes up; the game reads
             // it only once the first scene is built.
-            var storeReady = Task.Run(() => OpenDataFolder(folder));
+            var storeReady = Task.Run(() => DataFolder.Open(options.DataDir));
             try
             {
                 return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
@@ -79,37 +78,20 @@ namespace Curbside.Desktop
             }
             finally
             {
-                storeReady.Wait();
-                Curbside.Services.GameServices.Shutdown();
-                SaveStore.Close();
+                storeReady.Result.Dispose();
                 Log.CloseFile();
             }
         }
 
-        private static void OpenDataFolder(DataFolder folder)
-        {
-            if (folder.Unusable is { } why)
-            {
-                // One line for the whole folder, rather than one from every file that would have lived in it.
-                Log.Line($"cannot use data folder {folder.Path}: {why}; progress is kept only until the game ends");
-                SaveStore.UseInMemory();
-                Curbside.Engine.Services.Analytics.UseInMemory();
-                return;
-            }
-            Log.OpenFile(folder.Path);
-            SaveStore.Open(folder.Path);
-            Curbside.Services.GameServices.OpenAnalytics(folder.Path);
-        }
-
-        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
+        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
         {
             storeReady.Wait();
             var host = new HeadlessHost();
-            if (!Prepare(host, options, steps)) return 2;
+            if (!Prepare(host, options, steps, storeReady.Result)) return 2;
             return host.Run();
         }
 
-        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
+        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
         {
             DesktopHost host;
             try
@@ -131,16 +113,16 @@ namespace Curbside.Desktop
             storeReady.Wait();
             using (host)
             {
-                if (!Prepare(host, options, steps)) return 2;
+                if (!Prepare(host, options, steps, storeReady.Result)) return 2;
                 return host.Run();
             }
         }
 
         /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
-        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps)
+        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
         {
-            Curbside.Services.GameServices.Configure(host.Runtime, options.Ads);
-            CurbsideGame.Install(host.Runtime);
+            data?.HandTo(host.Runtime);
+            CurbsideGame.Install(host.Runtime, options.Ads);
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
             {
@@ -153,7 +135,7 @@ namespace Curbside.Desktop
             }
             else
             {
-                host.Runtime.Start(CurbsideGame.BootScene);
+                host.Runtime.Start(Curbside.Core.SceneNames.BootIndex);
             }
             return true;
         }

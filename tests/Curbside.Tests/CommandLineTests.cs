@@ -123,10 +123,9 @@ public class CommandLineTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_larger_than_the_display_is_refused_with_the_largest_it_allows()
     {
-        if (!WindowSmokeTests.CanOpenWindow) return;
         var dir = NewDir();
         var (code, _, err) = WindowSmokeTests.RunGame("--window", "99999x99999", "--data-dir", dir, "--script", QuitScript());
         Assert.Equal(2, code);

@@ -1,3 +1,4 @@
+using Curbside.Core;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
@@ -23,8 +24,8 @@ public sealed class SceneVolumes : Behaviour
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        AudioListener.SetGroupVolume(AudioGroup.Music, Saved("Music", DefaultMusic));
-        AudioListener.SetGroupVolume(AudioGroup.Effects, Saved("SoundFX", DefaultSoundFX));
+        AudioListener.SetGroupVolume(AudioGroup.Music, Saved(SaveKeys.Music, DefaultMusic));
+        AudioListener.SetGroupVolume(AudioGroup.Effects, Saved(SaveKeys.SoundFX, DefaultSoundFX));
     }
 
     private static float Saved(string key, float fallback) => SaveStore.HasKey(key) ? SaveStore.GetFloat(key) : fallback;

@@ -10,7 +10,7 @@ public class AudioGroupTests
     private static (HeadlessHost Host, NullAudioDevice Device) Start()
     {
         var device = new NullAudioDevice { Records = true };
-        var host = new HeadlessHost(device);
+        var host = new HeadlessHost(audio: device);
         host.Runtime.Scenes.Register(0, "First", _ => { });
         host.Runtime.Start(0);
         return (host, device);

@@ -12,11 +12,8 @@ public class GallerySceneTests
     [Fact]
     public void The_gallery_shows_the_fleet_and_its_keys_set_quality_camera_and_turn()
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("gallery");
-        host.Step(30); // the cones settle; nothing may throw
+        var host = GameFixture.Scene("gallery");
+        host.Step(29); // the cones settle; nothing may throw
 
         var world = host.Runtime.Scenes.Active.Roots[0];
         var cameras = new List<Camera>();

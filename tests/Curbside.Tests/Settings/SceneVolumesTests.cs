@@ -1,6 +1,5 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Storage;
 using Curbside.Gameplay;
 
 namespace Curbside.Tests.Settings;
@@ -13,11 +12,11 @@ public class SceneVolumesTests
     [InlineData(1f, 0.5f, 1f, 0.5f)]
     public void A_scene_starts_its_groups_at_the_saved_volumes_and_writes_nothing(float? music, float? effects, float groupMusic, float groupEffects)
     {
-        SaveStore.UseInMemory();
-        if (music is { } m) SaveStore.SetFloat("Music", m);
-        if (effects is { } e) SaveStore.SetFloat("SoundFX", e);
         var device = new NullAudioDevice { Records = true };
-        var host = new HeadlessHost(device);
+        var host = new HeadlessHost(HeadlessHost.TestStart, device);
+        var store = host.Runtime.Store;
+        if (music is { } m) store.SetFloat("Music", m);
+        if (effects is { } e) store.SetFloat("SoundFX", e);
         CurbsideGame.Install(host.Runtime);
         host.Runtime.Start("sandbox");
         host.Step(2);
@@ -28,7 +27,7 @@ public class SceneVolumesTests
         var engine = GameManager.Instance!.engineSound!;
         Assert.True(engine.IsPlaying);
         Assert.Equal(groupEffects * engine.Volume, device.Volumes[engine], 5);
-        Assert.Equal(music != null, SaveStore.HasKey("Music"));
-        Assert.Equal(effects != null, SaveStore.HasKey("SoundFX"));
+        Assert.Equal(music != null, store.HasKey("Music"));
+        Assert.Equal(effects != null, store.HasKey("SoundFX"));
     }
 }
