@@ -28,7 +28,7 @@ public static class RenderBench
         // No frame cap: we want to know how fast it can draw.
         Environment.SetEnvironmentVariable("CURBSIDE_UNCAPPED", "1");
         var data = Directory.CreateTempSubdirectory("curbside-render").FullName;
-        var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data]);
+        var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data], LaunchText.DataFolderName);
         using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
         if (!Launcher.Prepare(host, options, null)) return;
 

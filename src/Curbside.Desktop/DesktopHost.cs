@@ -47,11 +47,16 @@ internal sealed class DesktopHost : Host, IDisposable
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Curbside");
+        // The window opens hidden at a size every display takes: the display's size is known only
+        // once the window library is up, and a window far beyond it takes the X server down with us.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 480), "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
+        FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        // A click that comes and goes between two frames still reaches the game.
+        MouseButtonEvents.Install();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
@@ -62,6 +67,24 @@ internal sealed class DesktopHost : Host, IDisposable
         }
         var fonts = new Fonts(fontWork.Result);
         return new DesktopHost(audioWork.Result, fonts, options.ShowFps);
+    }
+
+    /// <summary>Sizes the hidden window as asked, centred, and shows it; a size beyond the display is refused.</summary>
+    private static void FitToDisplay(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            Raylib.CloseWindow();
+            throw new WindowTooLargeException($"--window {width}x{height} is larger than the display allows (at most {mw}x{mh})");
+        }
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition((mw - width) / 2, (mh - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Draws the 3D world; replaced when a scene has a camera.</summary>
@@ -89,8 +112,20 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         raw.Pointer = Raylib.GetMousePosition();
         raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.PointerWentDown = MouseButtonEvents.TakeWentDown() | Raylib.IsMouseButtonPressed(MouseButton.Left);
+        raw.PointerWentUp = MouseButtonEvents.TakeWentUp() | Raylib.IsMouseButtonReleased(MouseButton.Left);
         var codes = KeyMap.Codes;
-        for (var i = 1; i < codes.Length; i++) raw.Keys[i] = codes[i] != KeyboardKey.Null && Raylib.IsKeyDown(codes[i]);
+        for (var i = 1; i < codes.Length; i++)
+        {
+            if (codes[i] == KeyboardKey.Null) continue;
+            raw.Keys[i] = Raylib.IsKeyDown(codes[i]);
+            raw.KeysWentDown[i] = Raylib.IsKeyPressed(codes[i]);
+            raw.KeysWentUp[i] = Raylib.IsKeyReleased(codes[i]);
+        }
+        // The window's press queue keeps a key that went down and up again before this frame,
+        // which the held state and the frame-to-frame edges above both miss.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.KeyOf(code) is var k && k != Key.None) raw.KeysWentDown[(int)k] = true;
         raw.PadConnected = Raylib.IsGamepadAvailable(0);
         if (raw.PadConnected)
         {
@@ -99,8 +134,7 @@ internal sealed class DesktopHost : Host, IDisposable
             raw.PadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
             raw.PadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
         }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) raw.Typed.Append((char)c);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) raw.AppendTyped(c);
     }
 
     protected override void ReadWheel(RawInput raw) => raw.Wheel = Raylib.GetMouseWheelMove();
@@ -202,3 +236,6 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window asked for does not fit the display; the message names the largest that does.</summary>
+internal sealed class WindowTooLargeException(string message) : Exception(message);

@@ -8,6 +8,19 @@ internal static class KeyMap
 {
     public static readonly KeyboardKey[] Codes = Build();
 
+    private static readonly Key[] Keys = Invert(Codes);
+
+    /// <summary>Our key for a window key code, or <see cref="Key.None"/> for one we do not name.</summary>
+    public static Key KeyOf(int code) => code > 0 && code < Keys.Length ? Keys[code] : Key.None;
+
+    private static Key[] Invert(KeyboardKey[] codes)
+    {
+        var keys = new Key[(int)codes.Max() + 1];
+        for (var i = 1; i < codes.Length; i++)
+            if (codes[i] != KeyboardKey.Null) keys[(int)codes[i]] = (Key)i;
+        return keys;
+    }
+
     private static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)Key.Count];

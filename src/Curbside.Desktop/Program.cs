@@ -3,6 +3,7 @@ using Curbside.Desktop;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
+using Curbside.Scenes;
 
 namespace Curbside.Desktop
 {
@@ -18,17 +19,24 @@ namespace Curbside.Desktop
             LaunchOptions options;
             try
             {
-                options = CommandLine.Parse(args);
+                options = CommandLine.Parse(args, LaunchText.DataFolderName);
             }
             catch (UsageException e)
             {
                 Console.Error.WriteLine("curbside: " + e.Message);
-                Console.Error.WriteLine(CommandLine.Usage);
+                Console.Error.WriteLine(LaunchText.Usage);
                 return 2;
             }
-            if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+            if (options.Help) { Console.WriteLine(LaunchText.Usage); return 0; }
             if (options.Version) { Console.WriteLine("curbside " + Application.Version); return 0; }
             if (options.Command == "analytics") return Commands.Analytics(options);
+
+            // Refused before anything is written: a typo must not leave a data folder behind.
+            if (options.Scene is { } scene && !CurbsideGame.HasScene(scene))
+            {
+                Console.Error.WriteLine($"curbside: there is no scene called '{scene}' (development scenes: {string.Join(", ", DevelopmentScenes.All.Select(d => d.Name))})");
+                return 2;
+            }
 
             List<ScriptStep>? steps = null;
             if (options.Script is { } scriptPath)
@@ -39,7 +47,7 @@ namespace Curbside.Desktop
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine($"curbside: cannot read script {scriptPath}: {e.Message}");
+                    Console.Error.WriteLine($"curbside: cannot read script {scriptPath}: {Log.Reason(e)}");
                     return 2;
                 }
                 catch (ScriptException e)
@@ -47,6 +55,13 @@ namespace Curbside.Desktop
                     Console.Error.WriteLine($"curbside: {scriptPath}: {e.Message}");
                     return 2;
                 }
+            }
+
+            using var copyLock = SingleCopyLock.Take(options.DataDir);
+            if (copyLock.InUse)
+            {
+                Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
+                return 3;
             }
 
             // The save store opens on a worker thread while the window comes up; the game reads
@@ -88,6 +103,12 @@ namespace Curbside.Desktop
                 storeReady.Wait();
                 Log.Line(e.Message);
                 return 1;
+            }
+            catch (WindowTooLargeException e)
+            {
+                storeReady.Wait();
+                Console.Error.WriteLine("curbside: " + e.Message);
+                return 2;
             }
             storeReady.Wait();
             using (host)

@@ -7,6 +7,10 @@ namespace Curbside;
 /// <summary>Installs the game in a runtime: its services and its scenes.</summary>
 public static class CurbsideGame
 {
+    /// <summary>Whether <paramref name="name"/> is a scene a run can start in (a main scene's name or a development scene).</summary>
+    public static bool HasScene(string name) =>
+        name is SceneNames.Boot or SceneNames.Menu or SceneNames.Gameplay || DevelopmentScenes.Find(name) != null;
+
     /// <summary>
     /// Makes the game's services (with the advert availability <paramref name="adsMode"/>: ready,
     /// none, skip or fail) and its scenes in <paramref name="runtime"/>. Called once per run, before
@@ -18,8 +22,6 @@ public static class CurbsideGame
         runtime.Scenes.Register(SceneNames.BootIndex, SceneNames.Boot, BootSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.MenuIndex, SceneNames.Menu, MenuSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, GameplaySceneBuilder.Build);
-        runtime.Scenes.RegisterNamed("uikit", UiKitSceneBuilder.Build);
-        runtime.Scenes.RegisterNamed("gallery", GallerySceneBuilder.Build);
-        runtime.Scenes.RegisterNamed("sandbox", SandboxSceneBuilder.Build);
+        foreach (var dev in DevelopmentScenes.All) runtime.Scenes.RegisterNamed(dev.Name, dev.Builder);
     }
 }

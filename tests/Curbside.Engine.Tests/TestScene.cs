@@ -1,5 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
 
 namespace Curbside.Engine.Tests;
 
@@ -14,6 +15,18 @@ internal static class TestScene
         host.Runtime.Start(0);
         return host;
     }
+
+    /// <summary>A scene with one 100×100 button at the window's top-left corner.</summary>
+    public static HeadlessHost OneButton(Action onClick) => Start(_ =>
+    {
+        var c = new SceneObject("c");
+        c.MakeRect();
+        c.Add<Canvas>();
+        var b = new SceneObject("b", c);
+        b.MakeRect().At(0, 0, 0, 0, 100, 100);
+        b.Add<Image>();
+        b.Add<Button>().OnClick.Add(onClick);
+    });
 }
 
 /// <summary>A behaviour that writes every lifecycle call into a shared journal.</summary>

@@ -11,6 +11,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<AudioSource, (Sound Alias, bool Loop)> voices = new();
+
     private bool paused;
 
     /// <summary>Opens the sound output; null (with one line on stderr) when the machine has none.</summary>
@@ -43,7 +44,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetSoundVolume(alias, volume);
         Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
         Raylib.PlaySound(alias);
-        if (paused) Raylib.PauseSound(alias);
+        if (paused && !source.IgnorePause) Raylib.PauseSound(alias);
         voices[source] = (alias, loop);
     }
 
@@ -56,7 +57,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
-        if (paused) return;
         var s = SoundOf(clip);
         Raylib.SetSoundVolume(s, volume);
         Raylib.SetSoundPitch(s, Math.Max(0.01f, pitch));
@@ -73,16 +73,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void SetPaused(bool value)
     {
         paused = value;
-        foreach (var v in voices.Values)
+        foreach (var (source, v) in voices)
+        {
+            if (source.IgnorePause) continue;
             if (value) Raylib.PauseSound(v.Alias); else Raylib.ResumeSound(v.Alias);
+        }
     }
 
     /// <summary>Restarts finished looping voices; called once a frame.</summary>
     public void Pump()
     {
-        if (paused) return;
-        foreach (var v in voices.Values)
-            if (v.Loop && !Raylib.IsSoundPlaying(v.Alias)) Raylib.PlaySound(v.Alias);
+        foreach (var (source, v) in voices)
+            if (v.Loop && (!paused || source.IgnorePause) && !Raylib.IsSoundPlaying(v.Alias)) Raylib.PlaySound(v.Alias);
     }
 
     public void Dispose()

@@ -28,48 +28,87 @@ public sealed class AudioClip
 /// <summary>
 /// What the host's sound output does for the audio system. The null device plays nothing; the
 /// engine tracks playback itself, so "is playing" means the same with or without a sound card.
+/// Every volume the device is given is the one to play at: the group's volume times the source's.
 /// </summary>
 public interface IAudioDevice
 {
-    /// <summary>Starts (or restarts) a voice of the source.</summary>
+    /// <summary>Starts (or restarts) a voice of the source; while paused, it starts paused unless the source ignores the pause.</summary>
     void Play(AudioSource source, AudioClip clip, bool loop, float volume, float pitch);
     /// <summary>Stops the source's voices.</summary>
     void Stop(AudioSource source);
-    /// <summary>Fire-and-forget voice.</summary>
+    /// <summary>Fire-and-forget voice (the engine asks for one only when it may sound now).</summary>
     void PlayOneShot(AudioClip clip, float volume, float pitch);
     /// <summary>Updates volume and pitch of the source's looping or playing voice.</summary>
     void Update(AudioSource source, float volume, float pitch);
-    /// <summary>Pauses or resumes every voice.</summary>
+    /// <summary>Pauses or resumes every voice whose source does not ignore the pause.</summary>
     void SetPaused(bool paused);
 }
 
-/// <summary>A device that plays nothing (headless runs, machines without sound).</summary>
+/// <summary>A device that plays nothing (headless runs, machines without sound); it can note the volumes it was asked for.</summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
+    /// <summary>When set, the device notes every volume it is given (tests read them).</summary>
+    public bool Records { get; init; }
+
+    /// <summary>The last volume each source's voice was started or updated at.</summary>
+    public Dictionary<AudioSource, float> Volumes { get; } = new();
+
+    /// <summary>The volumes of the one-shots played, in order.</summary>
+    public List<float> OneShots { get; } = new();
+
     /// <inheritdoc />
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume, float pitch) { }
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume, float pitch)
+    {
+        if (Records) Volumes[source] = volume;
+    }
+
     /// <inheritdoc />
     public void Stop(AudioSource source) { }
+
     /// <inheritdoc />
-    public void PlayOneShot(AudioClip clip, float volume, float pitch) { }
+    public void PlayOneShot(AudioClip clip, float volume, float pitch)
+    {
+        if (Records) OneShots.Add(volume);
+    }
+
     /// <inheritdoc />
-    public void Update(AudioSource source, float volume, float pitch) { }
+    public void Update(AudioSource source, float volume, float pitch)
+    {
+        if (Records) Volumes[source] = volume;
+    }
+
     /// <inheritdoc />
     public void SetPaused(bool paused) { }
 }
 
-/// <summary>The audio of one runtime: global pause and volume, and the playing sources.</summary>
+/// <summary>
+/// Which volume setting a source follows: the music's, the sound effects', or none (a source whose
+/// own volume is the setting, as the sources a settings slider is given are, so nothing is
+/// attenuated twice).
+/// </summary>
+public enum AudioGroup
+{
+    /// <summary>Sound effects (the default).</summary>
+    Effects,
+    /// <summary>Background music.</summary>
+    Music,
+    /// <summary>No group: the source plays at its own volume.</summary>
+    None,
+}
+
+/// <summary>The audio of one runtime: global pause, group volumes, and the playing sources.</summary>
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> playing = new(16);
     private bool paused;
+    private float music = 1f, effects = 1f;
 
     internal AudioSystem(IAudioDevice device) => Device = device;
 
     /// <summary>The sound output.</summary>
     public IAudioDevice Device { get; }
 
-    /// <summary>Global pause: every source stops advancing and is silent until resumed.</summary>
+    /// <summary>Global pause: every source that does not ignore it stops advancing and is silent until resumed.</summary>
     public bool Paused
     {
         get => paused;
@@ -81,6 +120,31 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The volume of a group, 0…1 (1 until a scene sets it); <see cref="AudioGroup.None"/> is always 1.</summary>
+    public float GroupVolume(AudioGroup group) => group switch
+    {
+        AudioGroup.Music => music,
+        AudioGroup.Effects => effects,
+        _ => 1f,
+    };
+
+    /// <summary>Sets a group's volume; its playing sources change at once.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        switch (group)
+        {
+            case AudioGroup.Music: music = volume; break;
+            case AudioGroup.Effects: effects = volume; break;
+            default: return;
+        }
+        foreach (var s in playing)
+            if (s.Group == group) s.Refresh();
+    }
+
+    /// <summary>What a source plays at: its group's volume times its own.</summary>
+    internal float Effective(AudioSource s) => GroupVolume(s.Group) * s.Volume;
+
     internal void Started(AudioSource s)
     {
         if (!playing.Contains(s)) playing.Add(s);
@@ -91,27 +155,37 @@ public sealed class AudioSystem
     /// <summary>Advances playback positions by real time (audio does not follow the game time scale).</summary>
     internal void Update(float realDelta)
     {
-        if (paused) return;
         for (var i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];
+            if (paused && !s.IgnorePause) continue;
             if (!s.Advance(realDelta)) playing.RemoveAt(i);
         }
     }
 }
 
-/// <summary>Static access to the global audio pause, the way behaviours set it.</summary>
+/// <summary>Static access to the global audio pause and the group volumes, the way behaviours set them.</summary>
 public static class AudioListener
 {
-    /// <summary>Pauses or resumes all sound.</summary>
+    /// <summary>Pauses or resumes all sound but that of sources that ignore the pause.</summary>
     public static bool Pause { get => Runtime.Current.Audio.Paused; set => Runtime.Current.Audio.Paused = value; }
+
+    /// <summary>The volume of a group of sources.</summary>
+    public static float GroupVolume(AudioGroup group) => Runtime.Current.Audio.GroupVolume(group);
+
+    /// <summary>Sets the volume of a group of sources; playing ones change at once.</summary>
+    public static void SetGroupVolume(AudioGroup group, float volume) => Runtime.Current.Audio.SetGroupVolume(group, volume);
 }
 
-/// <summary>A sound emitter on a scene object: play, one-shot, stop, volume and pitch.</summary>
+/// <summary>
+/// A sound emitter on a scene object: play, one-shot, stop, volume and pitch. It plays at its
+/// group's volume times its own.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f, pitch = 1f;
     private double position;
+    private AudioGroup group;
 
     /// <summary>The clip that <see cref="Play"/> plays.</summary>
     public AudioClip? Clip;
@@ -120,18 +194,39 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the clip starts when the object is activated.</summary>
     public bool PlayOnActivate;
 
-    /// <summary>Volume 0…1.</summary>
+    /// <summary>
+    /// Whether the source sounds on through the global pause (a paused panel's button clicks, a
+    /// coin count on it).
+    /// </summary>
+    public bool IgnorePause;
+
+    /// <summary>The source's own volume, 0…1.</summary>
     public float Volume
     {
         get => volume;
-        set { volume = Math.Clamp(value, 0f, 1f); if (IsPlaying) Runtime.Current.Audio.Device.Update(this, volume, pitch); }
+        set { volume = Math.Clamp(value, 0f, 1f); Refresh(); }
+    }
+
+    /// <summary>The volume setting the source follows (sound effects unless set).</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set { group = value; Refresh(); }
     }
 
     /// <summary>Playback speed factor (also raises the pitch); not clamped above.</summary>
     public float Pitch
     {
         get => pitch;
-        set { pitch = Math.Max(0f, value); if (IsPlaying) Runtime.Current.Audio.Device.Update(this, volume, pitch); }
+        set { pitch = Math.Max(0f, value); Refresh(); }
+    }
+
+    /// <summary>Tells the device the playing voice's volume and pitch again.</summary>
+    internal void Refresh()
+    {
+        if (!IsPlaying) return;
+        var audio = Runtime.Current.Audio;
+        audio.Device.Update(this, audio.Effective(this), pitch);
     }
 
     /// <summary>Whether the clip is playing (a paused clip still counts as playing).</summary>
@@ -145,7 +240,7 @@ public sealed class AudioSource : Behaviour
         IsPlaying = true;
         var audio = Runtime.Current.Audio;
         audio.Started(this);
-        audio.Device.Play(this, Clip, Loop, volume, pitch);
+        audio.Device.Play(this, Clip, Loop, audio.Effective(this), pitch);
     }
 
     /// <summary>Stops the clip.</summary>
@@ -158,11 +253,13 @@ public sealed class AudioSource : Behaviour
         audio.Device.Stop(this);
     }
 
-    /// <summary>Plays a clip once over whatever is playing, at a volume factor.</summary>
+    /// <summary>Plays a clip once over whatever is playing, at a volume factor; while the game is paused only a source that ignores the pause does.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        Runtime.Current.Audio.Device.PlayOneShot(clip, volume * volumeScale, pitch);
+        var audio = Runtime.Current.Audio;
+        if (audio.Paused && !IgnorePause) return;
+        audio.Device.PlayOneShot(clip, audio.Effective(this) * volumeScale, pitch);
     }
 
     internal bool Advance(float dt)

@@ -40,6 +40,12 @@ public static class Log
         lock (Gate) { file?.Dispose(); file = null; }
     }
 
+    /// <summary>
+    /// An exception's message as a clause inside one of our lines: on one line, without its own
+    /// closing full stop, so "cannot open X: REASON; what happens now" reads as one sentence.
+    /// </summary>
+    public static string Reason(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+
     /// <summary>Writes one line, prefixed with "curbside: ".</summary>
     public static void Line(string message)
     {

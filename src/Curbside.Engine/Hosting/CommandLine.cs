@@ -5,8 +5,8 @@ namespace Curbside.Engine.Hosting;
 /// <summary>What the player or a tool asked for on the command line.</summary>
 public sealed record LaunchOptions
 {
-    /// <summary>Folder of save.db and analytics.db.</summary>
-    public string DataDir { get; init; } = CommandLine.DefaultDataDir();
+    /// <summary>Folder of save.db, analytics.db and the log.</summary>
+    public required string DataDir { get; init; }
     /// <summary>Run without a window on the virtual clock.</summary>
     public bool Headless { get; init; }
     /// <summary>Automation script to run.</summary>
@@ -31,44 +31,28 @@ public sealed record LaunchOptions
     public string? Command { get; init; }
 }
 
-/// <summary>Parses the command line; a bad option is a <see cref="UsageException"/> (exit 2).</summary>
+/// <summary>
+/// Parses the command line; a bad option is a <see cref="UsageException"/> (exit 2). The words
+/// that are the game's own (its usage text, its data folder's name) stay in the game.
+/// </summary>
 public static class CommandLine
 {
     /// <summary>Values the --ads option takes.</summary>
     public static readonly string[] AdModes = { "ready", "none", "skip", "fail" };
 
-    /// <summary>The usage text.</summary>
-    public const string Usage = """
-        usage: curbside [options]
-               curbside analytics [--data-dir DIR]
-
-        options:
-          --data-dir DIR     folder of save.db and analytics.db
-                             (default: $XDG_DATA_HOME/curbside, else ~/.local/share/curbside)
-          --headless         no window; the virtual clock runs as fast as the machine allows
-          --script FILE      run automation steps; exit 0 when every expect held, 1 otherwise
-          --window WxH       window size in pixels (default 1280x720)
-          --fullscreen       full-screen window
-          --ads MODE         simulated advert availability: ready, none, skip or fail
-          --scene NAME       start in a development scene (e.g. sandbox) instead of the boot scene
-          --fps              show the frame-rate overlay
-          --version          print the version and exit
-          --help             print this text and exit
-        """;
-
-    /// <summary>$XDG_DATA_HOME/curbside, else ~/.local/share/curbside.</summary>
-    public static string DefaultDataDir()
+    /// <summary>$XDG_DATA_HOME/<paramref name="folderName"/>, else ~/.local/share/<paramref name="folderName"/>.</summary>
+    public static string DefaultDataDir(string folderName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "curbside");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "curbside");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 
-    /// <summary>Reads the arguments.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Reads the arguments; without --data-dir the data folder is <paramref name="dataFolderName"/> under the user's data home.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, string dataFolderName)
     {
-        var o = new LaunchOptions();
+        var o = new LaunchOptions { DataDir = DefaultDataDir(dataFolderName) };
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -102,7 +86,7 @@ public static class CommandLine
                     var parts = size.ToLowerInvariant().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
                         !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
-                        w < 320 || h < 240 || w > 16384 || h > 16384)
+                        w < 320 || h < 240)
                         throw new UsageException($"--window takes WIDTHxHEIGHT, at least 320x240, not '{size}'");
                     o = o with { Width = w, Height = h };
                     break;
@@ -113,6 +97,9 @@ public static class CommandLine
         }
         if (o.Command == "analytics" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen))
             throw new UsageException("analytics takes only --data-dir");
+        // Nothing but a script ends a run without a window: without one it would spin for ever.
+        if (o.Headless && o.Script == null && !o.Help && !o.Version)
+            throw new UsageException("--headless needs --script FILE, whose steps end the run");
         return o;
     }
 }

@@ -30,7 +30,10 @@ public sealed class DataFolder : IDisposable
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"cannot create data folder {dir}: {e.Message}; progress is kept only until the game ends");
+            // One line for the whole folder, rather than one from each file that would have lived in it.
+            var why = File.Exists(dir) ? "it is a file, not a folder" : Log.Reason(e);
+            Log.Line($"cannot use data folder {dir}: {why}; progress is kept only until the game ends");
+            return new DataFolder(new InMemorySaveBackend(), null);
         }
         Log.OpenFile(dir);
         return new DataFolder(SaveStoreState.OpenBackend(dir), AnalyticsState.OpenWriter(dir));

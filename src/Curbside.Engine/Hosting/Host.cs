@@ -86,7 +86,7 @@ public abstract class Host : IPlatformHost
         Runtime.MakeCurrent();
         Script?.BeforeFrame();
         var raw = Runtime.Input.Raw;
-        raw.Typed.Clear();
+        raw.ClearEvents();
         ReadDevices(raw);
         ReadWheel(raw);
         Script?.ApplyInput(raw);
@@ -108,8 +108,11 @@ public sealed class HeadlessHost : Host
 
     private readonly DateTime start;
 
-    /// <summary>A host whose device clock starts at the machine's time now, or at <paramref name="deviceStart"/>.</summary>
-    public HeadlessHost(DateTime? deviceStart = null) => start = deviceStart ?? DateTime.Now;
+    /// <summary>
+    /// A host whose device clock starts at the machine's time now, or at <paramref name="deviceStart"/>;
+    /// tests may give it a recording <see cref="NullAudioDevice"/>.
+    /// </summary>
+    public HeadlessHost(DateTime? deviceStart = null, IAudioDevice? audio = null) : base(audio) => start = deviceStart ?? DateTime.Now;
 
     /// <summary>Seconds of host time per frame.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
@@ -120,7 +123,7 @@ public sealed class HeadlessHost : Host
     /// <summary>Calls to <see cref="Vibrate"/> so far.</summary>
     public int Vibrations { get; private set; }
 
-    /// <summary>Pointer and keys that tests set directly.</summary>
+    /// <summary>Pointer and keys that tests set directly; its edges and text are taken by the next frame.</summary>
     public Input.RawInput TestInput { get; } = new();
 
     /// <summary>What the clipboard holds for a paste; tests set it.</summary>
@@ -142,7 +145,12 @@ public sealed class HeadlessHost : Host
     protected override DateTime DeviceNow() => start.AddSeconds(Runtime?.Clock.RealTime ?? 0);
 
     /// <inheritdoc />
-    protected override void ReadDevices(Input.RawInput raw) => raw.CopyFrom(TestInput);
+    protected override void ReadDevices(Input.RawInput raw)
+    {
+        raw.CopyFrom(TestInput);
+        // Edges and text are events: each reaches the frame loop once.
+        TestInput.ClearEvents();
+    }
 
     /// <summary>
     /// Clicks the visible UI object <paramref name="name"/> as a script's <c>click</c> does: the pointer

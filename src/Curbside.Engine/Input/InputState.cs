@@ -3,15 +3,28 @@ using System.Text;
 
 namespace Curbside.Engine.Input;
 
-/// <summary>What the host read from its devices this frame: raw, before edges and axes.</summary>
+/// <summary>
+/// What the host read from its devices this frame: the held state at the moment of reading, plus
+/// the presses and releases the device reported since the last reading. A press and release that
+/// both arrive between two readings leave the held state unchanged, so the edges are what keep
+/// them.
+/// </summary>
 public sealed class RawInput
 {
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 Pointer;
     /// <summary>Whether the primary pointer button (or a touch) is held.</summary>
     public bool PointerHeld;
+    /// <summary>The primary pointer button went down since the last reading.</summary>
+    public bool PointerWentDown;
+    /// <summary>The primary pointer button went up since the last reading.</summary>
+    public bool PointerWentUp;
     /// <summary>Keys held, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[(int)Key.Count];
+    /// <summary>Keys that went down since the last reading, indexed by <see cref="Key"/>.</summary>
+    public readonly bool[] KeysWentDown = new bool[(int)Key.Count];
+    /// <summary>Keys that went up since the last reading, indexed by <see cref="Key"/>.</summary>
+    public readonly bool[] KeysWentUp = new bool[(int)Key.Count];
     /// <summary>Whether a gamepad is connected.</summary>
     public bool PadConnected;
     /// <summary>Gamepad left stick, x right and y up, −1…1.</summary>
@@ -28,7 +41,11 @@ public sealed class RawInput
     {
         Pointer = other.Pointer;
         PointerHeld = other.PointerHeld;
+        PointerWentDown = other.PointerWentDown;
+        PointerWentUp = other.PointerWentUp;
         Array.Copy(other.Keys, Keys, Keys.Length);
+        Array.Copy(other.KeysWentDown, KeysWentDown, Keys.Length);
+        Array.Copy(other.KeysWentUp, KeysWentUp, Keys.Length);
         PadConnected = other.PadConnected;
         PadStick = other.PadStick;
         PadLeftTrigger = other.PadLeftTrigger;
@@ -36,12 +53,62 @@ public sealed class RawInput
         Typed.Clear().Append(other.Typed);
         Wheel = other.Wheel;
     }
+
+    /// <summary>Adds a typed character by its code point: two UTF-16 units beyond the first plane (emoji); nothing for a value that is no character.</summary>
+    public void AppendTyped(int codePoint)
+    {
+        if (!Rune.TryCreate(codePoint, out var rune)) return;
+        Span<char> units = stackalloc char[2];
+        Typed.Append(units[..rune.EncodeToUtf16(units)]);
+    }
+
+    /// <summary>Forgets the edges and the text once they have been handed on; held states stay.</summary>
+    public void ClearEvents()
+    {
+        PointerWentDown = PointerWentUp = false;
+        Array.Clear(KeysWentDown);
+        Array.Clear(KeysWentUp);
+        Typed.Clear();
+    }
+}
+
+/// <summary>
+/// Turns readings into one change of a button's state per frame: every press and release the
+/// device reported is kept as a pending change and shown on a frame of its own, so a tap that
+/// came and went between two frames is still a down edge on one frame and an up edge on the next.
+/// </summary>
+internal struct EdgeQueue
+{
+    // More than a few queued taps on one key is a stuck key repeater, not a player; keep the
+    // newest state right and drop whole taps.
+    private const int MaxPending = 6;
+
+    private bool deviceHeld;
+    private int pending;
+
+    /// <summary>The state the game sees this frame.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Takes this frame's reading and moves <see cref="Held"/> one change along.</summary>
+    public void Read(bool held, bool wentDown, bool wentUp)
+    {
+        // The fewest changes that explain the reported edges and end on the held state read now.
+        var changes = (wentDown ? 1 : 0) + (wentUp ? 1 : 0);
+        if ((changes & 1) != (held != deviceHeld ? 1 : 0)) changes++;
+        deviceHeld = held;
+        pending += changes;
+        while (pending > MaxPending) pending -= 2;
+        if (pending == 0) return;
+        Held = !Held;
+        pending--;
+    }
 }
 
 /// <summary>
 /// Input as the game reads it: keys with their down/up edges, the pointer, and the named axes
 /// "Horizontal" and "Vertical", which ramp like a platform axis (rise and fall at 3 per second,
-/// snapping through zero when the direction flips).
+/// snapping through zero when the direction flips). The keyboard drives "Vertical" forward only
+/// (Up, W); the gamepad drives it both ways.
 /// </summary>
 public sealed class InputState
 {
@@ -50,8 +117,10 @@ public sealed class InputState
     /// <summary>Fall rate of a released keyboard axis, per second.</summary>
     public const float Gravity = 3f;
 
+    private readonly EdgeQueue[] keys = new EdgeQueue[(int)Key.Count];
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] was = new bool[(int)Key.Count];
+    private EdgeQueue pointer;
     private float horizontal, vertical;
 
     /// <summary>The reading the host fills before each frame.</summary>
@@ -73,9 +142,14 @@ public sealed class InputState
     internal void BeginFrame(float realDelta)
     {
         Array.Copy(held, was, held.Length);
-        Array.Copy(Raw.Keys, held, held.Length);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i].Read(Raw.Keys[i], Raw.KeysWentDown[i], Raw.KeysWentUp[i]);
+            held[i] = keys[i].Held;
+        }
         var prevHeld = PointerHeld;
-        PointerHeld = Raw.PointerHeld;
+        pointer.Read(Raw.PointerHeld, Raw.PointerWentDown, Raw.PointerWentUp);
+        PointerHeld = pointer.Held;
         PointerPressed = PointerHeld && !prevHeld;
         PointerReleased = !PointerHeld && prevHeld;
         Pointer = Raw.Pointer;
@@ -83,7 +157,9 @@ public sealed class InputState
         Wheel = Raw.Wheel;
 
         horizontal = Ramp(horizontal, Dir(Key.Right, Key.D) - Dir(Key.Left, Key.A), realDelta);
-        vertical = Ramp(vertical, Dir(Key.Up, Key.W) - Dir(Key.Down, Key.S), realDelta);
+        // Only forward on the keyboard: the game's car backs up in its reverse gear, and Down and S
+        // hold its brake, so a negative throttle from them would only cancel the gas pedal.
+        vertical = Ramp(vertical, Dir(Key.Up, Key.W), realDelta);
     }
 
     private float Dir(Key a, Key b) => held[(int)a] || held[(int)b] ? 1f : 0f;

@@ -7,12 +7,21 @@ namespace Curbside.Engine.Rendering;
 
 /// <summary>
 /// The part of a follow camera that places it: an offset from the followed object in that
-/// object's frame (its heading; the camera keeps the world's up), reached with damping.
+/// object's frame (its heading; the camera keeps the world's up), reached with damping. The offset
+/// gives the direction only; the camera keeps <see cref="Distance"/> from the followed object, so
+/// a blend between a view from behind and one from the front swings the camera over the car at a
+/// steady distance rather than dragging it low across the roof, where the blended offset is short.
 /// </summary>
 public sealed class FollowRig
 {
-    /// <summary>Where the camera sits relative to the followed object: x to its left (+X), y up, z forward (negative is behind).</summary>
+    /// <summary>Which way the camera sits from the followed object: x to its left (+X), y up, z forward (negative is behind). Its length does not matter.</summary>
     public Vector3 FollowOffset = new(0, 3, -6);
+
+    /// <summary>How far the camera keeps from the followed object's origin, in metres, unless something is in between.</summary>
+    public float Distance = 8f;
+
+    /// <summary>How far in front of whatever blocks the view the camera stops, in metres.</summary>
+    public float WallMargin = 0.3f;
 
     /// <summary>Seconds the camera takes to close about two thirds of a gap, per axis of the target's frame (x, y, z); 0 is rigid.</summary>
     public Vector3 Damping = new(0.15f, 0.25f, 0.2f);
@@ -20,13 +29,18 @@ public sealed class FollowRig
 
 /// <summary>
 /// Moves its object (usually the one with the <see cref="Camera"/>) after everything else has
-/// moved this frame: to <see cref="Follow"/>'s position plus the rig's offset turned by the
-/// target's heading, then turned to look at <see cref="LookAt"/>. Runs on game time, so it
-/// stands still while the game is paused.
+/// moved this frame: to <see cref="Follow"/>'s position plus the rig's direction at the rig's
+/// distance, turned by the target's heading, then turned to look at <see cref="LookAt"/>. When a
+/// solid object stands between the look-at point and that place (a wall beside a reversing car),
+/// the camera comes in along the line to just in front of it at once, and eases back out when the
+/// view clears. The followed object's own colliders, trigger volumes and up-facing ground do not
+/// block. Runs on game time, so it stands still while the game is paused.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
     private Transform? placedFor;
+    private Vector3 rigPosition;
+    private float reach = float.MaxValue;
 
     /// <summary>The object the camera follows.</summary>
     public Transform? Follow;
@@ -49,7 +63,9 @@ public sealed class FollowCamera : Behaviour
         get
         {
             if (Follow == null) return Transform.Position;
-            return Follow.Position + Vector3.Transform(Rig.FollowOffset, Heading(Follow));
+            var offset = Rig.FollowOffset;
+            var direction = offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) : -Vector3.UnitZ;
+            return Follow.Position + Vector3.Transform(direction * Rig.Distance, Heading(Follow));
         }
     }
 
@@ -57,7 +73,9 @@ public sealed class FollowCamera : Behaviour
     public void Snap()
     {
         if (Follow == null) return;
-        Transform.Position = DesiredPosition;
+        rigPosition = DesiredPosition;
+        reach = float.MaxValue;
+        Place(0f);
         Aim(1f);
         placedFor = Follow;
     }
@@ -72,18 +90,74 @@ public sealed class FollowCamera : Behaviour
 
         var heading = Heading(Follow);
         var inverse = Quaternion.Inverse(heading);
-        var gap = Vector3.Transform(DesiredPosition - Transform.Position, inverse);
+        var gap = Vector3.Transform(DesiredPosition - rigPosition, inverse);
         gap = new Vector3(gap.X * Blend(Rig.Damping.X, dt), gap.Y * Blend(Rig.Damping.Y, dt), gap.Z * Blend(Rig.Damping.Z, dt));
-        Transform.Position += Vector3.Transform(gap, heading);
+        rigPosition += Vector3.Transform(gap, heading);
+        // Damping closes the gap in a straight line; put the result back on the sphere, so a swing
+        // from one end of the car to the other lags in angle but never cuts in across the roof.
+        var fromTarget = rigPosition - Follow.Position;
+        if (fromTarget.LengthSquared() > 1e-8f) rigPosition = Follow.Position + Vector3.Normalize(fromTarget) * Rig.Distance;
+        Place(dt);
         Aim(Blend(LookDamping, dt));
+    }
+
+    /// <summary>
+    /// Puts the camera on the line from the look-at point to the rig's place: all the way, or in
+    /// front of what blocks it. It comes in at once and goes back out with <see cref="FollowRig.Damping"/>'s
+    /// z time, so a pillar sliding past does not make the view jump twice. A <paramref name="dt"/> of 0 places it at once.
+    /// </summary>
+    private void Place(float dt)
+    {
+        var from = AimPoint();
+        var line = rigPosition - from;
+        var full = line.Length();
+        if (full < 1e-4f) { Transform.Position = rigPosition; return; }
+        var dir = line / full;
+        var clear = ClearLength(from, dir, full);
+        if (dt <= 0f || clear <= reach) reach = clear;
+        else reach = MathF.Min(clear, reach + (clear - reach) * Blend(Rig.Damping.Z, dt));
+        Transform.Position = from + dir * reach;
+    }
+
+    /// <summary>How far along the ray from <paramref name="from"/> nothing solid hides the camera, up to <paramref name="length"/>.</summary>
+    private float ClearLength(Vector3 from, Vector3 dir, float length)
+    {
+        if (Runtime.Current.Physics is not PhysicsWorld world) return length;
+        world.Flush();
+        // The aim point lies inside the car's own body: the cast skips that body's shapes.
+        var ownBody = Follow!.Owner.GetBehaviour<RigidBody>()?.Body;
+        // Skip what does not count and look on past it; a handful of skips is plenty for a car's
+        // surroundings and keeps the cost bounded.
+        var travelled = 0f;
+        for (var i = 0; i < 4 && travelled < length; i++)
+        {
+            if (!world.Cast(from + dir * travelled, dir, length - travelled, ownBody, false, out var hit)) break;
+            var at = travelled + hit.Distance;
+            if (!Ignored(hit)) return MathF.Max(0f, at - Rig.WallMargin);
+            travelled = at + 0.01f;
+        }
+        return length;
+    }
+
+    private bool Ignored(in RaycastHit hit)
+    {
+        // The ground under the car faces up; a wall or another car does not.
+        if (hit.Normal.Y > 0.7f) return true;
+        for (var o = hit.Collider.Owner; o != null; o = o.Parent)
+            if (ReferenceEquals(o, Follow!.Owner)) return true;
+        return false;
+    }
+
+    private Vector3 AimPoint()
+    {
+        var target = LookAt ?? Follow;
+        return target!.Position + Vector3.UnitY * LookAtHeight;
     }
 
     private void Aim(float amount)
     {
-        var target = LookAt ?? Follow;
-        if (target == null) return;
-        var point = target.Position + Vector3.UnitY * LookAtHeight;
-        var wanted = Camera.LookRotation(point - Transform.Position, Vector3.UnitY);
+        if ((LookAt ?? Follow) == null) return;
+        var wanted = Camera.LookRotation(AimPoint() - Transform.Position, Vector3.UnitY);
         Transform.Rotation = amount >= 1f ? wanted : Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, wanted, amount));
     }
 

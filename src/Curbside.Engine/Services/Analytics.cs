@@ -90,7 +90,7 @@ public sealed class AnalyticsState : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or UnusableFileException)
         {
-            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {e.Message.ReplaceLineEndings(" ")}; this run's events are kept in memory only");
+            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {Log.Reason(e)}; this run's events are kept in memory only");
             return null;
         }
     }

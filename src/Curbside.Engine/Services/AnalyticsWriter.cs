@@ -230,7 +230,7 @@ public sealed class AnalyticsWriter : IDisposable
             if (!faultReported)
             {
                 faultReported = true;
-                Log.Line($"analytics: cannot write {FilePath}: {e.Message.ReplaceLineEndings(" ")}; events are lost until it can");
+                Log.Line($"analytics: cannot write {FilePath}: {Log.Reason(e)}; events are lost until it can");
             }
             return false;
         }

@@ -5,10 +5,17 @@ namespace Curbside.Gameplay;
 
 /// <summary>
 /// Desktop keys for the driving panel's buttons while it is shown: G presses the gear button and
-/// C the camera button, as a click on them would.
+/// C the camera button, as a click on them would. Space, Down and S hold the brake pedal.
 /// </summary>
 public sealed class DrivingKeys : Behaviour
 {
+    /// <summary>
+    /// The keys that hold the on-screen brake pedal. The keyboard's axes give throttle and steering,
+    /// but the car has a gear for reversing, so the keys a player reaches for to slow down or back
+    /// up (Down, S) brake, in either gear, and never change the gear.
+    /// </summary>
+    public static readonly Key[] BrakeKeys = { Key.Space, Key.Down, Key.S };
+
     /// <summary>The level controller whose buttons the keys press.</summary>
     public GameManager? manager;
 

@@ -78,8 +78,7 @@ public sealed class DrivingPanel
         // Pedals and gear, bottom right.
         Gas = Pedal("gasButton", "GAS", new(-40, -40), new(200, 320), GasGreen);
         Brake = Pedal("brakeButton", "BRAKE", new(-270, -40), new(200, 230), BrakeRed);
-        // The keyboard has its axes for throttle and steering, but no brake axis: Space holds the pedal.
-        Brake.holdKey = Engine.Input.Key.Space;
+        Brake.holdKeys = DrivingKeys.BrakeKeys;
         var gear = Button(Root, "_Reverse", "", new(1f, 1f), new(-500, -40), new(160, 160), manager._Reverse, Glass);
         gear.Owner.GetBehaviour<Image>()!.CornerRadius = 30;
         // The picture that switches between D and R sits on the button's plate.

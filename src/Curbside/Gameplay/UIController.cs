@@ -23,8 +23,8 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Fall rate per second while not held; fixed.</summary>
     public readonly float gravity = 5f;
 
-    /// <summary>A desktop key that holds the button as a pointer does (the brake pedal has Space); None for no key.</summary>
-    public Key holdKey = Key.None;
+    /// <summary>Desktop keys that hold the button as a pointer does (the brake pedal has Space, Down and S); empty for none.</summary>
+    public Key[] holdKeys = System.Array.Empty<Key>();
 
     /// <inheritdoc />
     public void OnPointerDown(PointerEvent e) => pressing = true;
@@ -35,10 +35,17 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        var held = pressing || (holdKey != Key.None && Input.GetKey(holdKey));
+        var held = pressing || AnyKeyHeld();
         if (held) input += Time.DeltaTime * sensitivity;
         else input -= Time.DeltaTime * gravity;
         input = Math.Clamp(input, 0f, 1f);
+    }
+
+    private bool AnyKeyHeld()
+    {
+        foreach (var k in holdKeys)
+            if (Input.GetKey(k)) return true;
+        return false;
     }
 
     /// <inheritdoc />

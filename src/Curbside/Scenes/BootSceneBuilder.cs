@@ -34,5 +34,6 @@ public static class BootSceneBuilder
         preloader.foreground = fore;
         preloader.loadingText = status;
         preloader.version = version;
+        Settings.SceneVolumes.AddTo(scene);
     }
 }

@@ -78,6 +78,7 @@ public static class GallerySceneBuilder
         var canvas = Canvas();
         Label(canvas, "galleryTitle", "GALLERY  ·  1 2 3 quality  ·  C camera  ·  R turn cars", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1400, 60), 32,
               bold: true, colour: Colour.White).Shadow = true;
+        Settings.SceneVolumes.AddTo(scene);
     }
 
     /// <summary>Puts the camera at view <paramref name="index"/> of <see cref="Views"/>.</summary>

@@ -16,5 +16,6 @@ public static class GameplaySceneBuilder
         Ground.Lot(world, new Vector2(60, 90));
         var setup = new DrivingSetup(new Vector3(0, 0, -30), 0f);
         Label(setup.Canvas, "levelText", "LEVEL", new(0.5f, 0f), new(0, 40), new(800, 90), 64, bold: true).Shadow = true;
+        Settings.SceneVolumes.AddTo(scene);
     }
 }

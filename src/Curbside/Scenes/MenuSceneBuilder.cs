@@ -15,5 +15,6 @@ public static class MenuSceneBuilder
         Backdrop.Street(canvas);
         Label(canvas, "title", "CURBSIDE", new(0.5f, 0f), new(0, 200), new(1400, 200), 150, bold: true).Shadow = true;
         Label(canvas, "version", "version: " + Application.Version, new(1f, 1f), new(-40, -30), new(700, 50), 30, TextAlign.Right);
+        Settings.SceneVolumes.AddTo(scene);
     }
 }

@@ -75,6 +75,7 @@ public static class SandboxSceneBuilder
         }
         Label(setup.Canvas, "sandboxHint", "SANDBOX  ·  arrows / WASD drive  ·  Space brake  ·  G gear  ·  C camera  ·  1 2 3 quality",
             new(0.5f, 0f), new(0, 128), new(1500, 44), 26, bold: true).Shadow = true;
+        Settings.SceneVolumes.AddTo(scene);
     }
 
     /// <summary>A parking-sensor volume: a trigger box with a faint visual so it can be seen while testing.</summary>

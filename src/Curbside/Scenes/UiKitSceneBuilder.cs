@@ -60,6 +60,7 @@ public static class UiKitSceneBuilder
         Caption(spun, "label", "30°", 40);
 
         UiKitWidgetsPage.Build(Node(canvas, "widgets"));
+        Settings.SceneVolumes.AddTo(scene);
     }
 
     private static readonly Colour Gold = Colour.Hex("#FFC83D");

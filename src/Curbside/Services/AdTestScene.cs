@@ -79,6 +79,7 @@ public static class AdTestScene
             Button(tile, "_OpenLink", title, new(0.5f, 0.5f), Vector2.Zero, new(508, 118), link._OpenLink, colour, 36);
             utm._utm.Add(tile);
         }
+        Settings.SceneVolumes.AddTo(scene);
     }
 }
 

@@ -7,13 +7,13 @@ namespace Curbside.Services;
 /// <summary>
 /// Sets up the game's services in a runtime: the simulated advert services with the game's own
 /// house adverts, the advertising manager (made before any scene, so every scene finds
-/// <see cref="AdsManager.Instance"/>, and kept across loads), the script steps that reach them and
-/// the "adtest" scene. <see cref="CurbsideGame.Install"/> calls it once per run.
+/// <see cref="AdsManager.Instance"/>, and kept across loads) and the script steps that reach them.
+/// <see cref="CurbsideGame.Install"/> calls it once per run.
 /// </summary>
 public static class GameServices
 {
     /// <summary>Name of the development scene that exercises the adverts.</summary>
-    public const string TestSceneName = "adtest";
+    public const string TestSceneName = Scenes.DevelopmentScenes.AdTest;
 
     /// <summary>Made-up house adverts for the game's own features; there is no advertiser behind them.</summary>
     public static readonly HouseAdverts HouseAdverts = new()
@@ -37,7 +37,6 @@ public static class GameServices
         var platform = AdPlatform.Of(runtime);
         platform.HouseAdverts = HouseAdverts;
         platform.Settings.SetMode(adsMode);
-        runtime.Scenes.RegisterNamed(TestSceneName, AdTestScene.Build);
 
         var manager = new SceneObject("AdsManager");
         manager.SurviveLoads();

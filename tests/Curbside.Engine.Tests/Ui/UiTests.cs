@@ -89,16 +89,7 @@ public class UiTests
     public void Press_and_release_on_different_buttons_is_no_click()
     {
         var pressed = 0;
-        var host = TestScene.Start(_ =>
-        {
-            var c = new SceneObject("c");
-            c.MakeRect();
-            c.Add<Canvas>();
-            var b = new SceneObject("b", c);
-            b.MakeRect().At(0, 0, 0, 0, 100, 100);
-            b.Add<Image>();
-            b.Add<Button>().OnClick.Add(() => pressed++);
-        });
+        var host = TestScene.OneButton(() => pressed++);
         var input = host.TestInput;
         input.Pointer = new Vector2(50, 50);
         input.PointerHeld = true;

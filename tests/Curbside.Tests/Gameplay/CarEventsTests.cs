@@ -185,17 +185,71 @@ public class CarEventsTests
     }
 
     [Fact]
-    public void The_follow_camera_sits_at_the_offset_in_the_cars_frame_and_looks_at_it()
+    public void The_follow_camera_sits_along_the_offset_in_the_cars_frame_at_the_rigs_distance_and_looks_at_it()
     {
         var d = Drive.Start().Settle(2);
         var cam = d.Setup.Camera;
         var car = d.Car.Transform;
         car.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +X
         d.Host.RunFor(3);
-        var expected = car.Position + Vector3.Transform(cam.Rig.FollowOffset, car.Rotation);
+        // The car's own body and the lot it stands on are between the aim point and the camera's
+        // line, and neither pulls the camera in.
+        var expected = car.Position + Vector3.Transform(Vector3.Normalize(cam.Rig.FollowOffset) * cam.Rig.Distance, car.Rotation);
         Assert.True(Vector3.Distance(expected, cam.Transform.Position) < 0.05f, $"{cam.Transform.Position} vs {expected}");
         var toCar = Vector3.Normalize(car.Position + Vector3.UnitY * cam.LookAtHeight - cam.Transform.Position);
         Assert.True(Vector3.Dot(toCar, cam.Transform.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void A_gear_change_swings_the_camera_over_the_car_at_a_steady_distance_not_low_across_the_roof()
+    {
+        var d = Drive.Start().Settle(2);
+        var cam = d.Setup.Camera;
+        d.Manager._Reverse();
+        var nearest = float.MaxValue;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60; i++)
+        {
+            d.Host.Step();
+            var fromCar = cam.Transform.Position - d.Car.Transform.Position;
+            nearest = MathF.Min(nearest, fromCar.Length());
+            // Over the car (within its length), the camera keeps well above the roof.
+            if (MathF.Abs(Vector3.Dot(fromCar, d.Car.Transform.Forward)) < 2.5f) lowest = MathF.Min(lowest, fromCar.Y);
+        }
+        Assert.True(nearest > 0.85f * cam.Rig.Distance, $"came within {nearest} m of the car");
+        Assert.True(lowest > 5f, $"passed {lowest} m above the car's origin");
+        Assert.True(Vector3.Dot(cam.Transform.Position - d.Car.Transform.Position, d.Car.Transform.Forward) > 0, "should look from the front in reverse");
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // a wall: the camera comes in front of it
+    [InlineData(true, false)]  // a sensor volume: the camera looks through it
+    public void Something_solid_between_car_and_camera_pulls_the_camera_in_front_of_it(bool trigger, bool pulledIn)
+    {
+        // A wall across the lot 3 m behind the car, higher than the camera: reversing towards a wall.
+        Engine.Scenes.SceneObject? wall = null;
+        var d = Drive.Start(world =>
+        {
+            wall = Drive.Block(world, "wall", new Vector3(0, 3, -3f), new Vector3(20, 6, 0.4f));
+            wall.GetBehaviour<Engine.Physics.BoxCollider>()!.IsTrigger = trigger;
+        }).Settle(2);
+        var cam = d.Setup.Camera;
+        var behind = -Vector3.Dot(cam.Transform.Position - d.Car.Transform.Position, d.Car.Transform.Forward);
+        if (pulledIn)
+        {
+            Assert.True(behind < 3f - 0.2f - 0.1f, $"the camera is {behind} m behind the car, inside or beyond the wall");
+            Assert.True(behind > 1.5f, $"the camera came in further than it needed ({behind} m)");
+        }
+        else
+        {
+            var full = Vector3.Normalize(cam.Rig.FollowOffset) * cam.Rig.Distance;
+            Assert.Equal(-full.Z, behind, 1);
+        }
+
+        // The way clears: the camera eases back out to its distance.
+        wall!.Hide();
+        d.Host.RunFor(2);
+        Assert.Equal(cam.Rig.Distance, Vector3.Distance(cam.Transform.Position, d.Car.Transform.Position), 1);
     }
 
     [Theory]

@@ -55,19 +55,43 @@ public class ControlsTests
         Assert.Equal(0f, d.Car.m_verticalInput);
     }
 
-    [Fact]
-    public void Desktop_keys_hold_the_brake_pedal_and_press_gear_and_camera_while_the_driving_panel_shows()
+    [Theory]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Down, false)]
+    [InlineData(Key.S, false)]
+    [InlineData(Key.Down, true)]
+    [InlineData(Key.S, true)]
+    public void Space_Down_and_S_hold_the_brake_pedal_while_moving_in_either_gear_and_never_change_gear(Key key, bool reverse)
     {
-        var d = Drive.Start();
+        var d = Drive.Start().Settle();
+        if (reverse) d.Manager._Reverse();
         var keys = d.Host.TestInput.Keys;
-        keys[(int)Key.Space] = true;
+        keys[(int)Key.W] = true; // the keyboard's throttle, as a player drives up to speed
+        d.Host.RunFor(2);
+        keys[(int)Key.W] = false;
+        var moving = d.SpeedKmh;
+        Assert.True(moving > 5f, $"only {moving} km/h");
+
+        keys[(int)key] = true;
         d.Host.RunFor(0.1);
         Assert.Equal(0.5f, d.Panel.Brake.input, 3);
         Assert.False(d.Panel.Brake.pressing);
-        keys[(int)Key.Space] = false;
+        d.Host.RunFor(1.5);
+        Assert.Equal(0f, d.Car.m_verticalInput); // no throttle either way, so the gas pedal still works alongside
+        Assert.True(d.SpeedKmh < 0.5f, $"still {d.SpeedKmh} km/h with {key} held");
+        Assert.Equal(reverse, d.Manager.reverse);
+
+        keys[(int)key] = false;
         d.Host.RunFor(0.3);
         Assert.Equal(0f, d.Panel.Brake.input);
+        Assert.Equal(reverse, d.Manager.reverse);
+    }
 
+    [Fact]
+    public void G_and_C_press_gear_and_camera_once_per_press_while_the_driving_panel_shows()
+    {
+        var d = Drive.Start();
+        var keys = d.Host.TestInput.Keys;
         keys[(int)Key.G] = keys[(int)Key.C] = true;
         d.Host.Step(3); // held for several frames: one press each
         keys[(int)Key.G] = keys[(int)Key.C] = false;
@@ -75,10 +99,15 @@ public class ControlsTests
         Assert.True(d.Manager.reverse);
         Assert.Equal(2, d.Manager.camIndex);
 
+        // A tap that came and went between two frames is still a press.
+        d.Host.TestInput.KeysWentDown[(int)Key.G] = d.Host.TestInput.KeysWentUp[(int)Key.G] = true;
+        d.Host.Step(2);
+        Assert.False(d.Manager.reverse);
+
         d.Manager.EnablePanel(d.Manager.fail);
         keys[(int)Key.G] = true;
         d.Host.Step(2);
-        Assert.True(d.Manager.reverse);
+        Assert.False(d.Manager.reverse);
     }
 
     // ---------------------------------------------------------------- steering wheel

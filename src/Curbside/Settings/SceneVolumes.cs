@@ -1,0 +1,32 @@
+using Curbside.Core;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+
+namespace Curbside.Settings;
+
+/// <summary>
+/// Sets the music and sound-effects groups from the saved "Music" and "SoundFX" volumes when its
+/// scene starts, so every source that follows a group plays at the player's setting. It only
+/// reads: the settings' sliders write the keys (and set the sources they are given themselves).
+/// </summary>
+public sealed class SceneVolumes : Behaviour
+{
+    /// <summary>The music volume before the player has chosen one.</summary>
+    public const float DefaultMusic = 0.15f;
+
+    /// <summary>The sound-effects volume before the player has chosen one.</summary>
+    public const float DefaultSoundFX = 0.25f;
+
+    /// <summary>Adds the behaviour to the scene being built: one line in each scene builder.</summary>
+    public static void AddTo(Scene scene) => new SceneObject("sceneVolumes").Add<SceneVolumes>();
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        AudioListener.SetGroupVolume(AudioGroup.Music, Saved(SaveKeys.Music, DefaultMusic));
+        AudioListener.SetGroupVolume(AudioGroup.Effects, Saved(SaveKeys.SoundFX, DefaultSoundFX));
+    }
+
+    private static float Saved(string key, float fallback) => SaveStore.HasKey(key) ? SaveStore.GetFloat(key) : fallback;
+}
