@@ -31,7 +31,7 @@ public static class GameServices
         Analytics.BeginRun();
         AdScriptSteps.Register();
         AdPlatform.Of(runtime);
-        runtime.Scenes.RegisterNamed(TestSceneName, AdTestScene.Build);
+        runtime.Scenes.RegisterNamed(TestSceneName, Scenes.AdTestSceneBuilder.Build);
 
         var manager = new SceneObject("AdsManager");
         manager.SurviveLoads();

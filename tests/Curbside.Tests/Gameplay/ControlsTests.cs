@@ -211,7 +211,7 @@ public class ControlsTests
     {
         var d = Drive.Start(store: ("ControllerType", 2));
         var canvas = Canvas("extraCanvas");
-        var area = Panel(canvas, "extraStick", new(0.5f, 0.5f), Vector2.Zero, new(400, 400), Colour.White);
+        var area = Panel(canvas, "extraStick", new() { Anchor = Anchor.Center, Size = new(400, 400) }, Colour.White);
         area.Owner.Add<SteeringJoystick>().Background = area.Rect;
         d.Host.Step();
         Assert.True(area.Owner.IsDestroyed);
