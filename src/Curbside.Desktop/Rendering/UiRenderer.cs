@@ -17,7 +17,11 @@ internal sealed unsafe class UiRenderer
     private readonly Fonts fonts;
     private readonly Utf8Cache utf8 = new();
     private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly ShapeTextures shapes = new();
     private float scale;
+
+    /// <summary>A disc filling its box: its quarters are the corners of every rounded rectangle.</summary>
+    private static readonly Sprite Disc = new("disc", new Shape(ShapeKind.Circle, new Vector2(0.5f, 0.5f), default, default, 0.5f, 0, Colour.White));
 
     public UiRenderer(Fonts fonts) => this.fonts = fonts;
 
@@ -26,6 +30,7 @@ internal sealed unsafe class UiRenderer
         scale = runtime.Ui.ScaleFactor;
         var canvases = runtime.Ui.Canvases;
         for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Owner, Colour.White, 0f, Vector2.Zero);
+        shapes.EndFrame();
     }
 
     private void DrawTree(SceneObject o, Colour tint, float rotation, Vector2 rotationPivot)
@@ -83,6 +88,14 @@ internal sealed unsafe class UiRenderer
             DrawRounded(new UiRect(r.X, r.Y + off, r.W, r.H), radius, ToColor(new Colour(0, 0, 0, 0.22f * colour.A)));
         }
 
+        // An opaque plate takes its rim as a slightly larger plate behind it, as smooth as the plate.
+        var rimBehind = img.Outline.A > 0 && img.Sprite == null && colour.A >= 0.99f;
+        if (rimBehind)
+        {
+            var w = 3f * scale;
+            DrawRounded(new UiRect(r.X - w, r.Y - w, r.W + 2 * w, r.H + 2 * w), radius + w, ToColor(img.Outline * tint));
+        }
+
         var filled = img.Type == ImageType.Filled;
         if (filled && img.FillAmount <= 0f) return;
         var clipped = filled && img.FillAmount < 1f && img.FillMethod != FillMethod.Radial360;
@@ -111,7 +124,7 @@ internal sealed unsafe class UiRenderer
             DrawRounded(r, radius, ToColor(colour));
         }
 
-        if (img.Outline.A > 0)
+        if (img.Outline.A > 0 && !rimBehind)
         {
             var oc = ToColor(img.Outline * tint);
             var roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
@@ -120,12 +133,30 @@ internal sealed unsafe class UiRenderer
         if (clipped) Raylib.EndScissorMode();
     }
 
-    private static void DrawRounded(UiRect r, float radius, Color c)
+    /// <summary>
+    /// A rounded rectangle with smooth corners: the four quarters of an anti-aliased disc at the
+    /// corners and plain rectangles between them (their straight edges need no smoothing).
+    /// </summary>
+    private void DrawRounded(UiRect r, float radius, Color c)
     {
-        var rect = new Rectangle(r.X, r.Y, r.W, r.H);
-        if (radius <= 0.5f) { Raylib.DrawRectangleRec(rect, c); return; }
-        var roundness = Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
-        Raylib.DrawRectangleRounded(rect, roundness, 12, c);
+        if (r.W <= 0 || r.H <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.W, r.H) / 2);
+        if (radius <= 0.5f) { Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), c); return; }
+        var texels = (int)MathF.Ceiling(radius);
+        var disc = shapes.Get(Disc, 2 * texels);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - radius, y1 = r.Y + r.H - radius;
+        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, radius, radius), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(disc, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, radius, radius), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(disc, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, radius, radius), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(disc, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, radius, radius), Vector2.Zero, 0, c);
+        var middle = r.W - 2 * radius;
+        if (middle > 0) Raylib.DrawRectangleRec(new Rectangle(x0 + radius, y0, middle, r.H), c);
+        var side = r.H - 2 * radius;
+        if (side > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x0, y0 + radius, radius, side), c);
+            Raylib.DrawRectangleRec(new Rectangle(x1, y0 + radius, radius, side), c);
+        }
     }
 
     private void DrawSprite(Sprite sprite, UiRect r, Colour colour)
@@ -142,10 +173,29 @@ internal sealed unsafe class UiRenderer
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, ToColor(colour));
             return;
         }
+        // Vector sprites keep their aspect: the unit box is the centred square of the rectangle,
+        // painted at its size in pixels and put on whole pixels so it is copied texel for texel.
         var side = MathF.Min(r.W, r.H);
-        // Vector sprites keep their aspect: the unit box is the centred square of the rectangle.
-        var origin = new Vector2(r.X + (r.W - side) / 2, r.Y + (r.H - side) / 2);
-        VectorShapes.Draw(sprite.Shapes, origin, new Vector2(side, side), side, colour);
+        var texels = (int)MathF.Round(side);
+        if (texels < 1) return;
+        var x = MathF.Round(r.X + (r.W - texels) / 2);
+        var y = MathF.Round(r.Y + (r.H - texels) / 2);
+        var texture = shapes.Get(sprite, texels);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texels, texels), new Rectangle(x, y, texels, texels), Vector2.Zero, 0, ToColor(colour));
+        for (var i = 0; i < sprite.Shapes.Count; i++)
+            if (sprite.Shapes[i] is { Kind: ShapeKind.Letter, Text: { } letters } s)
+                DrawLetters(letters, new Vector2(x, y) + s.A * texels, s.Size * texels, colour * s.Tint);
+    }
+
+    /// <summary>Letters of an icon in the bold UI font, centred on <paramref name="centre"/>.</summary>
+    private void DrawLetters(string letters, Vector2 centre, float size, Colour colour)
+    {
+        var bytes = utf8.Get(letters);
+        fixed (byte* p = bytes)
+        {
+            var m = Raylib.MeasureTextEx(fonts.Bold, (sbyte*)p, size, 0);
+            Raylib.DrawTextEx(fonts.Bold, (sbyte*)p, centre - m / 2, size, 0, ToColor(colour));
+        }
     }
 
     private void DrawText(Text t, UiRect r, Colour tint)
@@ -186,6 +236,7 @@ internal sealed unsafe class UiRenderer
 
     public void Unload()
     {
+        shapes.Dispose();
         foreach (var t in textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         textures.Clear();
     }

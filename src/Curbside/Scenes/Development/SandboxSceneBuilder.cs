@@ -83,12 +83,14 @@ public static class SandboxSceneBuilder
                 () => tools._UseQuality(index), Palette.Orange, fontSize: 30);
         }
 
-        // The keys, on a plate of their own at the bottom, between the steering control and the
-        // pedals: over the sky or the props at the top they were hard to read.
-        var hint = Panel(setup.Canvas, "sandboxHintPanel", new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(600, 110) },
+        // The keys, on a plate of their own at the bottom between the steering control and the
+        // pedals: over the sky and the props at the top they were hard to read.
+        var hint = Panel(setup.Canvas, "sandboxHintPanel", new() { Anchor = Anchor.BottomLeft, Offset = new(600, -40), Size = new(640, 110) },
             Palette.Panel, radius: 24);
-        Label(hint.Owner, "sandboxHint", "SANDBOX  ·  arrows / WASD drive\nSpace brake  ·  G gear  ·  C camera  ·  1 2 3 quality",
-            Place.Fill(Margins.Symmetric(16, 8)), fontSize: 24, bold: true);
+        Label(hint.Owner, "sandboxHint", "arrows / WASD drive  ·  Space brake", new() { Anchor = Anchor.StretchTop, Offset = new(0, 12), Size = new(0, 40) },
+            fontSize: 28, bold: true);
+        Label(hint.Owner, "sandboxHintKeys", "G gear  ·  C camera  ·  1 2 3 quality", new() { Anchor = Anchor.StretchBottom, Offset = new(0, -14), Size = new(0, 40) },
+            fontSize: 28, bold: true);
     }
 
     /// <summary>A parking-sensor volume: a trigger box with a faint visual so it can be seen while testing.</summary>
