@@ -149,13 +149,15 @@ internal sealed unsafe class UiRenderer
         Raylib.DrawTexturePro(disc, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, radius, radius), Vector2.Zero, 0, c);
         Raylib.DrawTexturePro(disc, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, radius, radius), Vector2.Zero, 0, c);
         Raylib.DrawTexturePro(disc, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, radius, radius), Vector2.Zero, 0, c);
+        // The straight parts take the disc's solid middle, so the whole plate is one texture and one batch.
+        var solid = new Rectangle(texels - 0.5f, texels - 0.5f, 1, 1);
         var middle = r.W - 2 * radius;
-        if (middle > 0) Raylib.DrawRectangleRec(new Rectangle(x0 + radius, y0, middle, r.H), c);
+        if (middle > 0) Raylib.DrawTexturePro(disc, solid, new Rectangle(x0 + radius, y0, middle, r.H), Vector2.Zero, 0, c);
         var side = r.H - 2 * radius;
         if (side > 0)
         {
-            Raylib.DrawRectangleRec(new Rectangle(x0, y0 + radius, radius, side), c);
-            Raylib.DrawRectangleRec(new Rectangle(x1, y0 + radius, radius, side), c);
+            Raylib.DrawTexturePro(disc, solid, new Rectangle(x0, y0 + radius, radius, side), Vector2.Zero, 0, c);
+            Raylib.DrawTexturePro(disc, solid, new Rectangle(x1, y0 + radius, radius, side), Vector2.Zero, 0, c);
         }
     }
 

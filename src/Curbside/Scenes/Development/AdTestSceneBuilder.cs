@@ -27,7 +27,7 @@ public static class AdTestSceneBuilder
     {
         var canvas = Canvas();
         Fill(canvas, "background", Palette.Asphalt).RaycastTarget = false;
-        Label(canvas, "title", "ADVERT TEST BENCH", new() { Anchor = Anchor.TopLeft, Offset = new(48, 40), Size = new(640, 70) },
+        Label(canvas, "title", "ADVERT TEST BENCH", new() { Anchor = Anchor.TopLeft, Offset = new(48, 56), Size = new(640, 70) },
             fontSize: 44, align: TextAlign.Left, bold: true);
 
         var bench = new SceneObject("adTestBench").Add<AdTestBench>();

@@ -27,7 +27,7 @@ public static class UiKitSceneBuilder
     {
         var canvas = Canvas();
         Fill(canvas, "background", Palette.Sky).RaycastTarget = false;
-        Label(canvas, "heading", "UI KIT", new() { Anchor = Anchor.TopLeft, Offset = new(80, 30), Size = new(400, 90) },
+        Label(canvas, "heading", "UI KIT", new() { Anchor = Anchor.TopLeft, Offset = new(80, 50), Size = new(400, 90) },
             fontSize: 64, align: TextAlign.Left, bold: true).Shadow = true;
 
         var pages = new SceneObject("uikitPages").Add<UiKitPages>();
