@@ -1,9 +1,8 @@
 using Curbside.Content;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
+using Curbside.Tests.Scenes;
 
 namespace Curbside.Tests.Content;
 
@@ -12,10 +11,7 @@ public class GallerySceneTests
     [Fact]
     public void The_gallery_shows_the_fleet_and_its_keys_set_quality_camera_and_turn()
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("gallery");
+        var host = SceneHost.Start("gallery");
         host.Step(30); // the cones settle; nothing may throw
 
         var world = host.Runtime.Scenes.Active.Roots[0];
@@ -50,10 +46,7 @@ public class GallerySceneTests
     [Fact]
     public void The_cars_stand_far_enough_apart_to_turn_to_any_angle_without_touching()
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("gallery");
+        var host = SceneHost.Start("gallery");
         host.Step(2);
         var world = host.Runtime.Scenes.Active.Roots[0];
         var cars = Enumerable.Range(0, CarModels.Count).Select(i => world.Find("car" + i)!.Transform).ToArray();

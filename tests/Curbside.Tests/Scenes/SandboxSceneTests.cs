@@ -3,7 +3,6 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Scenes;
 using Curbside.Ui;
@@ -14,11 +13,7 @@ public class SandboxSceneTests
 {
     private static HeadlessHost Sandbox(params (string Key, int Value)[] store)
     {
-        SaveStore.UseInMemory();
-        foreach (var (key, value) in store) SaveStore.SetInt(key, value);
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("sandbox");
+        var host = SceneHost.Start("sandbox", store);
         host.Step(3);
         return host;
     }

@@ -1,6 +1,5 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Services;
 
@@ -16,10 +15,7 @@ public class TextFitTests
     [MemberData(nameof(Scenes))]
     public void Every_text_is_narrower_than_its_rectangle(string scene)
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start(scene);
+        var host = SceneHost.Start(scene);
         host.Step(3);
         // The tile of a reward without its owner shows the longest state line.
         if (host.Runtime.Scenes.Active.Roots.SelectMany(Texts).Any(t => t.Owner.Name == "flagText0"))
