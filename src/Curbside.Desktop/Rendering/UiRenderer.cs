@@ -18,6 +18,7 @@ internal sealed unsafe class UiRenderer
     private readonly Utf8Cache utf8 = new();
     private readonly Dictionary<string, Texture2D> textures = new();
     private readonly ShapeTextures shapes = new();
+    private readonly Dictionary<(int Texels, int Share), Sprite> rims = new();
     private float scale;
 
     /// <summary>A disc filling its box: its quarters are the corners of every rounded rectangle.</summary>
@@ -88,14 +89,6 @@ internal sealed unsafe class UiRenderer
             DrawRounded(new UiRect(r.X, r.Y + off, r.W, r.H), radius, ToColor(new Colour(0, 0, 0, 0.22f * colour.A)));
         }
 
-        // An opaque plate takes its rim as a slightly larger plate behind it, as smooth as the plate.
-        var rimBehind = img.Outline.A > 0 && img.Sprite == null && colour.A >= 0.99f;
-        if (rimBehind)
-        {
-            var w = 3f * scale;
-            DrawRounded(new UiRect(r.X - w, r.Y - w, r.W + 2 * w, r.H + 2 * w), radius + w, ToColor(img.Outline * tint));
-        }
-
         var filled = img.Type == ImageType.Filled;
         if (filled && img.FillAmount <= 0f) return;
         var clipped = filled && img.FillAmount < 1f && img.FillMethod != FillMethod.Radial360;
@@ -124,12 +117,7 @@ internal sealed unsafe class UiRenderer
             DrawRounded(r, radius, ToColor(colour));
         }
 
-        if (img.Outline.A > 0 && !rimBehind)
-        {
-            var oc = ToColor(img.Outline * tint);
-            var roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.W, r.H), roundness, 12, 3f * scale, oc);
-        }
+        if (img.Outline.A > 0) DrawRim(r, radius, 3f * scale, ToColor(img.Outline * tint));
         if (clipped) Raylib.EndScissorMode();
     }
 
@@ -158,6 +146,44 @@ internal sealed unsafe class UiRenderer
         {
             Raylib.DrawTexturePro(disc, solid, new Rectangle(x0, y0 + radius, radius, side), Vector2.Zero, 0, c);
             Raylib.DrawTexturePro(disc, solid, new Rectangle(x1, y0 + radius, radius, side), Vector2.Zero, 0, c);
+        }
+    }
+
+    /// <summary>
+    /// A rim of <paramref name="width"/> pixels just outside a rounded rectangle, as smooth as the
+    /// plate: quarters of an anti-aliased ring at the corners and plain strips along the sides.
+    /// </summary>
+    private void DrawRim(UiRect inner, float radius, float width, Color c)
+    {
+        var r = new UiRect(inner.X - width, inner.Y - width, inner.W + 2 * width, inner.H + 2 * width);
+        var outer = MathF.Min(MathF.Max(radius, 0f) + width, MathF.Min(r.W, r.H) / 2);
+        if (outer <= 0.5f || width >= outer) { DrawRounded(r, outer, c); return; }
+        var texels = (int)MathF.Ceiling(outer);
+        // Rings are few (one per rim radius and width in pixels); each is made once.
+        var share = (int)MathF.Round(width / outer * 64f);
+        if (!rims.TryGetValue((texels, share), out var ring))
+        {
+            var w = share / 64f / 2f; // of the texture's side, which spans two outer radii
+            ring = new Sprite("rim", new Shape(ShapeKind.Ring, new Vector2(0.5f, 0.5f), default, default, 0.5f - w / 2, w, Colour.White));
+            rims[(texels, share)] = ring;
+        }
+        var tex = shapes.Get(ring, 2 * texels);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - outer, y1 = r.Y + r.H - outer;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, outer, outer), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, outer, outer), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, outer, outer), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, outer, outer), Vector2.Zero, 0, c);
+        var across = r.W - 2 * outer;
+        if (across > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x0 + outer, y0, across, width), c);
+            Raylib.DrawRectangleRec(new Rectangle(x0 + outer, r.Y + r.H - width, across, width), c);
+        }
+        var down = r.H - 2 * outer;
+        if (down > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x0, y0 + outer, width, down), c);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.W - width, y0 + outer, width, down), c);
         }
     }
 

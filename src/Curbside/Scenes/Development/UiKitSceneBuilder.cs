@@ -48,11 +48,11 @@ public static class UiKitSceneBuilder
 
     private static void Looks(SceneObject page)
     {
-        Button(page, "_NormalButton", "NORMAL", new() { Anchor = Anchor.TopLeft, Offset = new(80, 40), Size = new(360, 100) }, () => { });
-        var off = Button(page, "_DisabledButton", "DISABLED", new() { Anchor = Anchor.TopLeft, Offset = new(480, 40), Size = new(360, 100) },
+        Button(page, "_NormalButton", "NORMAL", new() { Anchor = Anchor.TopLeft, Offset = new(80, 40), Size = new(340, 100) }, () => { });
+        var off = Button(page, "_DisabledButton", "DISABLED", new() { Anchor = Anchor.TopLeft, Offset = new(460, 40), Size = new(340, 100) },
             () => { }, Palette.Green);
         off.Interactable = false;
-        Button(page, "_GreenButton", "GREEN", new() { Anchor = Anchor.TopLeft, Offset = new(880, 40), Size = new(360, 100) }, () => { }, Palette.Green);
+        Button(page, "_GreenButton", "GREEN", new() { Anchor = Anchor.TopLeft, Offset = new(840, 40), Size = new(340, 100) }, () => { }, Palette.Green);
 
         var bar = Panel(page, "barTrack", new() { Anchor = Anchor.TopLeft, Offset = new(80, 200), Size = new(700, 44) }, Palette.Track, 22, shadow: false);
         var fill = Panel(bar.Owner, "barFill", Place.Fill(), Palette.Yellow, 22, shadow: false);
