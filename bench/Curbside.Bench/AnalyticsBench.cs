@@ -21,6 +21,7 @@ public static class AnalyticsBench
         var host = new HeadlessHost();
         host.Runtime.Scenes.RegisterNamed("bench", _ => { });
         host.Runtime.Start("bench");
+        var analytics = host.Runtime.Analytics;
         const string param = "V1.0.0";
         var names = new[] { "MM", "CM", "LS", "LOADING", "GP", "CM_L_n_S", "CM_L_n_C", "CM_L_n_F" };
 
@@ -30,15 +31,15 @@ public static class AnalyticsBench
             // Warm-up: both paths past the JIT's first tiers, the file's first pages.
             for (var round = 0; round < 3; round++)
             {
-                Analytics.Open(Path.Combine(dir, "warm" + round));
+                analytics.Open(Path.Combine(dir, "warm" + round));
                 for (var i = 0; i < Events; i++) Analytics.Record(names[i & 7], param, i);
-                Analytics.Close();
-                Analytics.UseInMemory();
+                analytics.Close();
+                analytics.Use(null);
                 for (var i = 0; i < 100_000; i++) Analytics.Record(names[i & 7], param, i);
                 Thread.Sleep(200);
             }
 
-            Analytics.UseInMemory();
+            analytics.Use(null);
             var memory = double.MaxValue;
             long memoryBytes = 0;
             for (var round = 0; round < 5; round++)
@@ -49,13 +50,13 @@ public static class AnalyticsBench
             for (var round = 0; round < 5; round++)
             {
                 var roundDir = Path.Combine(dir, "run" + round);
-                Analytics.Open(roundDir);
+                analytics.Open(roundDir);
                 var total = Stopwatch.StartNew();
                 var rec = Time(() => { for (var i = 0; i < Events; i++) Analytics.Record(names[i & 7], param, i); }, out var allocated);
-                var ok = Analytics.Flush(TimeSpan.FromSeconds(30));
+                var ok = analytics.Flush(TimeSpan.FromSeconds(30));
                 total.Stop();
-                var lost = Analytics.Dropped;
-                Analytics.Close();
+                var lost = analytics.Dropped;
+                analytics.Close();
                 rounds.Add((rec, total.Elapsed.TotalSeconds, allocated, ok, lost, CountRows(Path.Combine(roundDir, AnalyticsWriter.FileName))));
             }
             var median = rounds.OrderBy(r => r.Recording).ElementAt(2);
@@ -78,7 +79,7 @@ public static class AnalyticsBench
         }
         finally
         {
-            Analytics.UseInMemory();
+            analytics.Use(null);
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
 
@@ -13,10 +14,9 @@ public static class BootBench
     /// <summary>Prints allocation and frame-cost figures.</summary>
     public static void Run(string[] args)
     {
-        SaveStore.UseInMemory();
         var host = new HeadlessHost();
         CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start(CurbsideGame.BootScene);
+        host.Runtime.Start(SceneNames.BootIndex);
         host.Step(60); // warm-up: JIT, first routine steps
 
         const int frames = 200; // two windows that stay inside the 5 s fill

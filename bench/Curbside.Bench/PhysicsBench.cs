@@ -35,7 +35,6 @@ public static class PhysicsBench
     /// <summary>A lot with the driving set-up, the car circling at full lock, and (optionally) 50 props around it.</summary>
     private static (HeadlessHost Host, DrivingSetup Setup) Scene(bool props, double frameSeconds)
     {
-        SaveStore.UseInMemory();
         var host = new HeadlessHost { FrameSeconds = frameSeconds };
         CurbsideGame.Install(host.Runtime);
         DrivingSetup? setup = null;

@@ -27,7 +27,6 @@ public static class RenderBench
         }
         // No frame cap: we want to know how fast it can draw.
         Environment.SetEnvironmentVariable("CURBSIDE_UNCAPPED", "1");
-        SaveStore.UseInMemory();
         var data = Directory.CreateTempSubdirectory("curbside-render").FullName;
         var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data]);
         using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));

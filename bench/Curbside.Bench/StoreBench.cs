@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
 
 namespace Curbside.Bench;
@@ -16,7 +17,8 @@ public static class StoreBench
     {
         var keys = Enumerable.Range(0, KeyCount).Select(i => "CMStarsCount" + i).ToArray();
 
-        SaveStore.UseInMemory();
+        // The game reads through the facade, which finds the running runtime's store.
+        var store = new HeadlessHost().Runtime.Store;
         foreach (var key in keys) SaveStore.SetInt(key, 3);
         SaveStore.SetString("PlayerName", "Player");
 
@@ -30,15 +32,15 @@ public static class StoreBench
         var dir = Path.Combine(Path.GetTempPath(), "curbside-storebench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            SaveStore.Open(dir);
+            store.Open(dir);
             Report("SetInt, save.db (committed)", 20_000, n => { for (var i = 0; i < n; i++) SaveStore.SetInt(keys[i % KeyCount], i); }, "µs");
             Report("SetString, save.db (committed)", 20_000, n => { for (var i = 0; i < n; i++) SaveStore.SetString("PlayerName", "Player " + i); }, "µs");
-            Report("Open with " + (KeyCount + 1) + " keys (load into memory)", 200, n => { for (var i = 0; i < n; i++) SaveStore.Open(dir); }, "µs");
-            SaveStore.Close();
+            Report("Open with " + (KeyCount + 1) + " keys (load into memory)", 200, n => { for (var i = 0; i < n; i++) store.Open(dir); }, "µs");
+            store.Close();
         }
         finally
         {
-            SaveStore.UseInMemory();
+            store.UseInMemory();
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
         if (sink == int.MinValue) Console.WriteLine(); // keeps the reads from being optimised away

@@ -121,6 +121,21 @@ internal sealed class DesktopHost : Host, IDisposable
         return ExitCode;
     }
 
+    // Null when the picture was written, else why not (the script fails its step with it).
+    private static string? WriteScreenshot(Raylib_cs.Image img, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write screenshot {path}: {e.Message.ReplaceLineEndings(" ")}";
+        }
+        return Raylib.ExportImage(img, path) ? null : $"cannot write screenshot {path}";
+    }
+
     private static bool AltF4() =>
         (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.F4);
 
@@ -139,9 +154,7 @@ internal sealed class DesktopHost : Host, IDisposable
             // Draw what is still batched, or the picture misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Log.Line($"cannot write screenshot {path}");
+            ReportScreenshot(WriteScreenshot(img, path));
             Raylib.UnloadImage(img);
         }
         Raylib.EndDrawing();

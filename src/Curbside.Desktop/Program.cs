@@ -3,7 +3,6 @@ using Curbside.Desktop;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
-using Curbside.Engine.Storage;
 
 namespace Curbside.Desktop
 {
@@ -52,7 +51,7 @@ namespace Curbside.Desktop
 
             // The save store opens on a worker thread while the window comes up; the game reads
             // it only once the first scene is built.
-            var storeReady = Task.Run(() => OpenDataFolder(options.DataDir));
+            var storeReady = Task.Run(() => DataFolder.Open(options.DataDir));
             try
             {
                 return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
@@ -64,34 +63,20 @@ namespace Curbside.Desktop
             }
             finally
             {
-                storeReady.Wait();
-                Curbside.Services.GameServices.Shutdown();
-                SaveStore.Close();
+                storeReady.Result.Dispose();
                 Log.CloseFile();
             }
         }
 
-        private static void OpenDataFolder(string dataDir)
-        {
-            try { Directory.CreateDirectory(dataDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Line($"cannot create data folder {dataDir}: {e.Message}; progress is kept only until the game ends");
-            }
-            Log.OpenFile(dataDir);
-            SaveStore.Open(dataDir);
-            Curbside.Services.GameServices.OpenAnalytics(dataDir);
-        }
-
-        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
+        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
         {
             storeReady.Wait();
             var host = new HeadlessHost();
-            if (!Prepare(host, options, steps)) return 2;
+            if (!Prepare(host, options, steps, storeReady.Result)) return 2;
             return host.Run();
         }
 
-        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task storeReady)
+        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
         {
             DesktopHost host;
             try
@@ -107,16 +92,16 @@ namespace Curbside.Desktop
             storeReady.Wait();
             using (host)
             {
-                if (!Prepare(host, options, steps)) return 2;
+                if (!Prepare(host, options, steps, storeReady.Result)) return 2;
                 return host.Run();
             }
         }
 
         /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
-        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps)
+        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
         {
-            Curbside.Services.GameServices.Configure(host.Runtime, options.Ads);
-            CurbsideGame.Install(host.Runtime);
+            data?.HandTo(host.Runtime);
+            CurbsideGame.Install(host.Runtime, options.Ads);
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
             {
@@ -129,7 +114,7 @@ namespace Curbside.Desktop
             }
             else
             {
-                host.Runtime.Start(CurbsideGame.BootScene);
+                host.Runtime.Start(Curbside.Core.SceneNames.BootIndex);
             }
             return true;
         }

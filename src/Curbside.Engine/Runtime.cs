@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Services;
+using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
 
@@ -36,6 +39,7 @@ public sealed class Runtime
     private static Runtime? lastMade;
 
     private readonly ConcurrentQueue<Action> callbacks = new();
+    private readonly Dictionary<Type, object> locals = new();
 
     /// <summary>Makes a runtime and makes it the current one.</summary>
     public Runtime(RuntimeOptions options)
@@ -50,6 +54,9 @@ public sealed class Runtime
         Ui = new UiSystem();
         Audio = new AudioSystem(options.Audio);
         Platform = new PlatformState(options.Platform, options.Clock);
+        Store = new SaveStoreState();
+        Analytics = new AnalyticsState();
+        ScriptSteps = new ScriptSteps();
     }
 
     /// <summary>The runtime of this thread (the frame-loop thread), else the one made last.</summary>
@@ -72,6 +79,12 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     /// <summary>Application facts, quality, sleep, clock, quit.</summary>
     public PlatformState Platform { get; }
+    /// <summary>This run's save store; the game reaches it through <see cref="SaveStore"/>. In memory until the host hands it the save file.</summary>
+    public SaveStoreState Store { get; }
+    /// <summary>This run's analytics sink; the game records through <see cref="Services.Analytics"/>.</summary>
+    public AnalyticsState Analytics { get; }
+    /// <summary>The steps this run's scripts may use; the game adds its own.</summary>
+    public ScriptSteps ScriptSteps { get; }
     /// <summary>The physics world, when the game uses one.</summary>
     public IPhysicsWorld? Physics { get; set; }
 
@@ -83,6 +96,19 @@ public sealed class Runtime
 
     /// <summary>Number of live behaviours.</summary>
     public int LiveBehaviourCount => Lifecycle.LiveCount;
+
+    /// <summary>
+    /// This run's one <typeparamref name="T"/>, made on first use: state a layer above the engine keeps
+    /// for the length of a run (the game's reward claims), so it ends with the run and never has to be
+    /// reset by hand.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (locals.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        locals[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Queues work for the frame-loop thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action work) => callbacks.Enqueue(work);

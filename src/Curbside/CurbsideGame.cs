@@ -4,26 +4,20 @@ using Curbside.Scenes;
 
 namespace Curbside;
 
-/// <summary>Registers the game's scenes with a runtime and resets the state that lives for a whole run.</summary>
+/// <summary>Installs the game in a runtime: its services and its scenes.</summary>
 public static class CurbsideGame
 {
-    /// <summary>Build index of the boot scene.</summary>
-    public const int BootScene = 0;
-    /// <summary>Build index of the menu scene.</summary>
-    public const int MenuScene = 1;
-    /// <summary>Build index of the gameplay scene.</summary>
-    public const int GameplayScene = 2;
-
-    /// <summary>Makes the game's scenes loadable in <paramref name="runtime"/>; a new run starts with fresh process-wide state.</summary>
-    public static void Install(Runtime runtime)
+    /// <summary>
+    /// Makes the game's services (with the advert availability <paramref name="adsMode"/>: ready,
+    /// none, skip or fail) and its scenes in <paramref name="runtime"/>. Called once per run, before
+    /// the first scene; the advertising manager exists before it, in every run.
+    /// </summary>
+    public static void Install(Runtime runtime, string adsMode = "ready")
     {
-        Preloader.fromPreloader = false;
-        Gameplay.SteeringWheel.wheelAngle = 0f;
-        // The advertising manager and the simulated services exist before the first scene, in every run.
-        Services.GameServices.Install(runtime);
-        runtime.Scenes.Register(BootScene, "BootScene", BootSceneBuilder.Build);
-        runtime.Scenes.Register(MenuScene, "MenuScene", MenuSceneBuilder.Build);
-        runtime.Scenes.Register(GameplayScene, "GameplayScene", GameplaySceneBuilder.Build);
+        Services.GameServices.Install(runtime, adsMode);
+        runtime.Scenes.Register(SceneNames.BootIndex, SceneNames.Boot, BootSceneBuilder.Build);
+        runtime.Scenes.Register(SceneNames.MenuIndex, SceneNames.Menu, MenuSceneBuilder.Build);
+        runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, GameplaySceneBuilder.Build);
         runtime.Scenes.RegisterNamed("uikit", UiKitSceneBuilder.Build);
         runtime.Scenes.RegisterNamed("gallery", GallerySceneBuilder.Build);
         runtime.Scenes.RegisterNamed("sandbox", SandboxSceneBuilder.Build);

@@ -8,7 +8,7 @@ internal static class TestScene
 {
     public static HeadlessHost Start(SceneBuilder build, SceneBuilder? second = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(HeadlessHost.TestStart);
         host.Runtime.Scenes.Register(0, "First", build);
         host.Runtime.Scenes.Register(1, "Second", second ?? (_ => { }));
         host.Runtime.Start(0);

@@ -10,19 +10,20 @@ if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.In
     return 2;
 }
 
-SaveStore.Open(args[0]);
+var store = new SaveStoreState();
+store.Open(args[0]);
 var output = Console.Out;
 for (var i = 0; i < count; i++)
 {
     switch (i % 3)
     {
-        case 0: SaveStore.SetInt("int" + i.ToString(CultureInfo.InvariantCulture), i * 7); break;
-        case 1: SaveStore.SetFloat("float" + i.ToString(CultureInfo.InvariantCulture), i + 0.25f); break;
-        default: SaveStore.SetString("string" + i.ToString(CultureInfo.InvariantCulture), "v" + i.ToString(CultureInfo.InvariantCulture)); break;
+        case 0: store.SetInt("int" + i.ToString(CultureInfo.InvariantCulture), i * 7); break;
+        case 1: store.SetFloat("float" + i.ToString(CultureInfo.InvariantCulture), i + 0.25f); break;
+        default: store.SetString("string" + i.ToString(CultureInfo.InvariantCulture), "v" + i.ToString(CultureInfo.InvariantCulture)); break;
     }
-    SaveStore.SetInt("Counter", i);
+    store.SetInt("Counter", i);
     output.WriteLine("ok " + i.ToString(CultureInfo.InvariantCulture));
     output.Flush();
 }
-SaveStore.Close();
+store.Close();
 return 0;

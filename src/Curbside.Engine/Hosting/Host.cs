@@ -49,8 +49,24 @@ public abstract class Host : IPlatformHost
     /// <inheritdoc />
     public virtual void Vibrate() { }
 
-    /// <summary>Writes a screenshot of the window; false where the host has none.</summary>
+    /// <summary>
+    /// Asks for a screenshot of the window, taken while the next frame draws; false where the host has
+    /// none. The host then calls <see cref="ReportScreenshot"/> with how it went.
+    /// </summary>
     public virtual bool Screenshot(string path) => false;
+
+    /// <summary>Screenshots the host has reported as written or failed so far.</summary>
+    public int ScreenshotsReported { get; private set; }
+
+    /// <summary>Why the last reported screenshot could not be written; null when it was.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>Tells the script how a requested screenshot went: <paramref name="error"/> is null when it was written.</summary>
+    protected void ReportScreenshot(string? error)
+    {
+        ScreenshotError = error;
+        ScreenshotsReported++;
+    }
 
     /// <summary>Reads the devices into <see cref="Runtime"/>'s raw input.</summary>
     protected abstract void ReadDevices(Input.RawInput raw);
@@ -79,7 +95,14 @@ public abstract class Host : IPlatformHost
 /// </summary>
 public sealed class HeadlessHost : Host
 {
-    private readonly DateTime start = DateTime.Now;
+    /// <summary>The local time a test host's device clock starts at: far from midnight and from any
+    /// clock change, so no test crosses a day by accident.</summary>
+    public static readonly DateTime TestStart = new(2026, 6, 10, 12, 0, 0, DateTimeKind.Local);
+
+    private readonly DateTime start;
+
+    /// <summary>A host whose device clock starts at the machine's time now, or at <paramref name="deviceStart"/>.</summary>
+    public HeadlessHost(DateTime? deviceStart = null) => start = deviceStart ?? DateTime.Now;
 
     /// <summary>Seconds of host time per frame.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
@@ -107,6 +130,20 @@ public sealed class HeadlessHost : Host
 
     /// <inheritdoc />
     protected override void ReadDevices(Input.RawInput raw) => raw.CopyFrom(TestInput);
+
+    /// <summary>
+    /// Clicks the visible UI object <paramref name="name"/> as a script's <c>click</c> does: the pointer
+    /// goes down at its centre for one frame and up the next, through the real hit test.
+    /// </summary>
+    public void Click(string name)
+    {
+        var at = ObjectFinder.ClickPoint(Runtime, name) ?? throw new InvalidOperationException($"no visible UI object named '{name}'");
+        TestInput.Pointer = at;
+        TestInput.PointerHeld = true;
+        Step();
+        TestInput.PointerHeld = false;
+        Step();
+    }
 
     /// <summary>Runs one frame of <see cref="FrameSeconds"/>.</summary>
     public void Step() => Frame(FrameSeconds);

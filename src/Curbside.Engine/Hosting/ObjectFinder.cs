@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 
@@ -25,6 +26,18 @@ public static class ObjectFinder
     {
         var all = FindAll(runtime, name);
         return all.FirstOrDefault(o => o.ActiveInHierarchy) ?? all.FirstOrDefault();
+    }
+
+    /// <summary>
+    /// The window point a click on <paramref name="name"/> presses: the centre of the first visible UI
+    /// object of that name, or null when none is shown. Scripts and tests click through it, and the
+    /// press then goes through the real hit test like the player's.
+    /// </summary>
+    public static Vector2? ClickPoint(Runtime runtime, string name)
+    {
+        foreach (var o in FindAll(runtime, name))
+            if (o.ActiveInHierarchy && o.Rect != null) return o.Rect.ScreenRect.Center;
+        return null;
     }
 
     /// <summary>The text an object shows: its own text, else the first visible text below it.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
 using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
@@ -15,18 +14,8 @@ namespace Curbside.Engine.Hosting;
 /// </summary>
 public sealed class ScriptRunner
 {
-    /// <summary>A step kind that another layer adds (adverts, autopilot, events): it yields once per frame it needs.</summary>
-    public delegate IEnumerable<bool> StepHandler(ScriptRunner runner, ScriptStep step);
-
-    private static readonly Dictionary<string, StepHandler> Extensions = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly Dictionary<string, Action<ScriptStep>> ExtensionChecks = new(StringComparer.OrdinalIgnoreCase);
-
-    private static readonly HashSet<string> Verbs = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "wait", "frames", "click", "tap", "drag", "key", "hold", "type", "clock", "expect", "screenshot", "dump", "quit",
-    };
-
     private readonly IReadOnlyList<ScriptStep> steps;
+    private readonly StepRun[] runs;
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly StringBuilder typed = new();
     private IEnumerator<bool>? active;
@@ -35,35 +24,44 @@ public sealed class ScriptRunner
     private Vector2 pointer;
     private bool warnedScreenshot;
 
-    /// <summary>
-    /// Adds a step kind, keyed by its verb or by "verb word" (e.g. "expect event"). A check, when
-    /// given, reads the step's arguments before the script starts and throws a
-    /// <see cref="ScriptException"/> for a bad one, as built-in steps do.
-    /// </summary>
-    public static void AddStep(string verb, StepHandler handler, Action<ScriptStep>? check = null)
+    /// <summary>Adds the engine's own steps to <paramref name="table"/>.</summary>
+    internal static void AddBuiltIns(ScriptSteps table)
     {
-        Extensions[verb] = handler;
-        if (check != null) ExtensionChecks[verb] = check;
-        else ExtensionChecks.Remove(verb);
+        table.Add("wait", (r, s) => r.WaitSeconds(s.Number(0)), s => s.Number(0));
+        table.Add("frames", (r, s) => r.WaitFrames((int)s.Number(0)), s => s.Number(0));
+        table.Add("click", (r, s) => r.Click(s), s => s.Arg(0));
+        table.Add("tap", (r, s) => r.Tap(r.ReferencePoint(s, 0)), s => { s.Number(0); s.Number(1); });
+        table.Add("drag", (r, s) => r.Drag(r.ReferencePoint(s, 0), r.ReferencePoint(s, 2), s.Number(4)),
+            s => { for (var i = 0; i < 5; i++) s.Number(i); });
+        table.Add("pointer down", (r, s) => r.PointerDown(r.ReferencePoint(s, 1)), s => { s.Number(1); s.Number(2); });
+        table.Add("pointer up", (r, _) => r.PointerUp());
+        table.Add("key", (r, s) => r.KeyStep(s), s => KeyDirection(s));
+        table.Add("hold", (r, s) => r.Hold(ParseKey(s, s.Arg(0)), s.Number(1)), s => { ParseKey(s, s.Arg(0)); s.Number(1); });
+        table.Add("type", (r, s) => r.TypeText(string.Join(' ', s.Args)));
+        table.Add("clock", (r, s) => r.ClockStep(s), s => ClockMove(s));
+        table.Add("expect scene", (r, s) => r.ExpectScene(s), s => s.Arg(1));
+        table.Add("expect visible", (r, s) => r.ExpectShown(s, visible: true), s => s.Arg(1));
+        table.Add("expect hidden", (r, s) => r.ExpectShown(s, visible: false), s => s.Arg(1));
+        table.Add("expect text", (r, s) => r.ExpectText(s), s => s.Arg(2));
+        table.Add("expect store", (r, s) => r.ExpectStore(s), s => s.Arg(2));
+        table.Add("expect absent", (r, s) => r.ExpectAbsent(s), s => s.Arg(1));
+        table.Add("screenshot", (r, s) => r.Screenshot(s), s => s.Arg(0));
+        table.Add("dump ui", (r, s) => r.Save(s, s.Arg(1), UiDump.Lines(r.Runtime)), s => s.Arg(1));
+        table.Add("dump store", (r, s) => r.Save(s, s.Arg(1), StoreAccess.Dump(r.Runtime.Store)), s => s.Arg(1));
+        table.Add("quit", (r, _) => r.Quit());
     }
 
-    /// <summary>Prepares a script for <paramref name="host"/>; every line is checked first, so a bad script runs nothing.</summary>
+    /// <summary>
+    /// Prepares a script for <paramref name="host"/> with the steps of its runtime's table; every line
+    /// is checked first, so a bad script runs nothing.
+    /// </summary>
     public ScriptRunner(Host host, IReadOnlyList<ScriptStep> steps, string name = "script")
     {
         Host = host;
         this.steps = steps;
         Name = name;
-        foreach (var s in steps)
-        {
-            if (FindExtension(s) != null)
-            {
-                var key = s.Args.Count > 0 && ExtensionChecks.ContainsKey(s.Verb + " " + s.Args[0]) ? s.Verb + " " + s.Args[0] : s.Verb;
-                if (ExtensionChecks.TryGetValue(key, out var check)) check(s);
-                continue;
-            }
-            if (!Verbs.Contains(s.Verb)) throw new ScriptException(s.Line, $"unknown step '{s.Verb}'");
-            Validate(s);
-        }
+        runs = new StepRun[steps.Count];
+        for (var i = 0; i < steps.Count; i++) runs[i] = host.Runtime.ScriptSteps.Check(steps[i]);
         QuitWhenDone = host.IsHeadless;
     }
 
@@ -82,7 +80,8 @@ public sealed class ScriptRunner
     /// <summary>Exit code for the script's result: 0 when every expectation held.</summary>
     public int ExitCode => Failures == 0 ? 0 : 1;
 
-    private Runtime Runtime => Host.Runtime;
+    /// <summary>The runtime the script plays against.</summary>
+    public Runtime Runtime => Host.Runtime;
 
     /// <summary>Reports a failed expectation or step.</summary>
     public void Fail(ScriptStep step, string message)
@@ -110,8 +109,10 @@ public sealed class ScriptRunner
                 Host.ExitCode = ExitCode;
                 return;
             }
+            var run = runs[next];
             var step = steps[next++];
-            active = Run(step).GetEnumerator();
+            try { active = run(this, step).GetEnumerator(); }
+            catch (ScriptException e) { Fail(step, e.Message); }
         }
     }
 
@@ -127,73 +128,6 @@ public sealed class ScriptRunner
         if (typed.Length > 0) { raw.Typed.Append(typed); typed.Clear(); }
     }
 
-    /// <summary>Checks a built-in step's arguments, so a typo stops the script before it starts.</summary>
-    private static void Validate(ScriptStep s)
-    {
-        switch (s.Verb)
-        {
-            case "wait": case "frames": s.Number(0); break;
-            case "tap": s.Number(0); s.Number(1); break;
-            case "drag": for (var i = 0; i < 5; i++) s.Number(i); break;
-            case "click": case "screenshot": s.Arg(0); break;
-            case "hold": ParseKey(s, s.Arg(0)); s.Number(1); break;
-            case "key":
-                if (s.Arg(0).ToLowerInvariant() is not ("down" or "up")) throw new ScriptException(s.Line, "key needs 'down' or 'up'");
-                ParseKey(s, s.Arg(1));
-                break;
-            case "clock":
-                var a = s.Arg(0);
-                if (a.Equals("set", StringComparison.OrdinalIgnoreCase))
-                {
-                    if (!DateTime.TryParseExact(s.Arg(1), "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
-                        throw new ScriptException(s.Line, $"'{s.Arg(1)}' is not a time like 2026-01-31T08:00:00");
-                }
-                else if (!(a.StartsWith('+') || a.StartsWith('-')) ||
-                         !double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    throw new ScriptException(s.Line, "clock needs +SECONDS or set YYYY-MM-DDTHH:MM:SS");
-                break;
-            case "expect":
-                var what = s.Arg(0).ToLowerInvariant();
-                var args = what switch { "scene" or "visible" or "hidden" or "absent" => 2, "text" or "store" => 3, _ => -1 };
-                if (args < 0) throw new ScriptException(s.Line, $"unknown expectation '{what}'");
-                s.Arg(args - 1);
-                break;
-            case "dump":
-                if (s.Arg(0).ToLowerInvariant() is not ("ui" or "store")) throw new ScriptException(s.Line, $"unknown dump '{s.Arg(0)}'");
-                s.Arg(1);
-                break;
-        }
-    }
-
-    private StepHandler? FindExtension(ScriptStep s)
-    {
-        if (s.Args.Count > 0 && Extensions.TryGetValue(s.Verb + " " + s.Args[0], out var two)) return two;
-        return Extensions.TryGetValue(s.Verb, out var one) ? one : null;
-    }
-
-    private IEnumerable<bool> Run(ScriptStep s)
-    {
-        if (FindExtension(s) is { } ext) return ext(this, s);
-        return s.Verb switch
-        {
-            "wait" => WaitSeconds(s.Number(0)),
-            "frames" => WaitFrames((int)s.Number(0)),
-            "click" => Click(s),
-            "tap" => Tap(ToPixels(new Vector2((float)s.Number(0), (float)s.Number(1)))),
-            "drag" => Drag(ToPixels(new Vector2((float)s.Number(0), (float)s.Number(1))),
-                           ToPixels(new Vector2((float)s.Number(2), (float)s.Number(3))), s.Number(4)),
-            "key" => KeyStep(s),
-            "hold" => Hold(ParseKey(s, s.Arg(0)), s.Number(1)),
-            "type" => TypeText(string.Join(' ', s.Args)),
-            "clock" => ClockStep(s),
-            "expect" => Expect(s),
-            "screenshot" => Screenshot(s),
-            "dump" => Dump(s),
-            "quit" => Quit(),
-            _ => throw new ScriptException(s.Line, $"unknown step '{s.Verb}'"),
-        };
-    }
-
     /// <summary>Waits the given seconds of host time (virtual in the headless host).</summary>
     public IEnumerable<bool> WaitSeconds(double seconds)
     {
@@ -207,19 +141,30 @@ public sealed class ScriptRunner
         for (var i = 0; i < frames; i++) yield return true;
     }
 
-    private Vector2 ToPixels(Vector2 reference) => reference * Runtime.Ui.ScaleFactor;
+    // Arguments i and i + 1 as a point of the reference canvas, in window pixels.
+    private Vector2 ReferencePoint(ScriptStep s, int i) => new Vector2((float)s.Number(i), (float)s.Number(i + 1)) * Runtime.Ui.ScaleFactor;
 
     private IEnumerable<bool> Click(ScriptStep s)
     {
         var name = s.Arg(0);
-        var o = ObjectFinder.FindAll(Runtime, name).FirstOrDefault(x => x.ActiveInHierarchy && x.Rect != null);
-        if (o == null)
-        {
-            Fail(s, $"no visible UI object named '{name}'");
-            return Array.Empty<bool>();
-        }
-        var r = o.Rect!.ScreenRect;
-        return Tap(r.Center);
+        if (ObjectFinder.ClickPoint(Runtime, name) is { } at) return Tap(at);
+        Fail(s, $"no visible UI object named '{name}'");
+        return [];
+    }
+
+    // The pointer stays down across the steps that follow (a held pedal, a joystick) until pointer up.
+    private IEnumerable<bool> PointerDown(Vector2 at)
+    {
+        pointerOverride = true;
+        pointer = at;
+        pointerHeld = true;
+        yield return true;
+    }
+
+    private IEnumerable<bool> PointerUp()
+    {
+        pointerHeld = false;
+        yield return true;
     }
 
     private IEnumerable<bool> Tap(Vector2 at)
@@ -253,11 +198,17 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> KeyStep(ScriptStep s)
     {
-        var dir = s.Arg(0).ToLowerInvariant();
-        var key = ParseKey(s, s.Arg(1));
-        if (dir != "down" && dir != "up") throw new ScriptException(s.Line, "key needs 'down' or 'up'");
-        keys[(int)key] = dir == "down";
+        keys[(int)ParseKey(s, s.Arg(1))] = KeyDirection(s);
         yield return true;
+    }
+
+    // True for "key down", false for "key up".
+    private static bool KeyDirection(ScriptStep s)
+    {
+        var dir = s.Arg(0).ToLowerInvariant();
+        if (dir is not ("down" or "up")) throw new ScriptException(s.Line, "key needs 'down' or 'up'");
+        ParseKey(s, s.Arg(1));
+        return dir == "down";
     }
 
     private IEnumerable<bool> Hold(Key key, double seconds)
@@ -292,84 +243,81 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> ClockStep(ScriptStep s)
     {
+        var move = ClockMove(s);
+        if (move.Set is { } at) Host.DeviceClock.Set(at);
+        else Host.DeviceClock.Advance(move.By);
+        return [];
+    }
+
+    // "clock set YYYY-MM-DDTHH:MM:SS" or "clock +S" / "clock -S".
+    private static (DateTime? Set, TimeSpan By) ClockMove(ScriptStep s)
+    {
         var a = s.Arg(0);
         if (a.Equals("set", StringComparison.OrdinalIgnoreCase))
         {
             if (!DateTime.TryParseExact(s.Arg(1), "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
                 throw new ScriptException(s.Line, $"'{s.Arg(1)}' is not a time like 2026-01-31T08:00:00");
-            Host.DeviceClock.Set(at);
+            return (at, default);
         }
-        else if (a.StartsWith('+') || a.StartsWith('-'))
-        {
-            if (!double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs))
-                throw new ScriptException(s.Line, $"'{a}' is not a number of seconds");
-            Host.DeviceClock.Advance(TimeSpan.FromSeconds(secs));
-        }
-        else throw new ScriptException(s.Line, "clock needs +SECONDS or set YYYY-MM-DDTHH:MM:SS");
-        return Array.Empty<bool>();
+        if ((a.StartsWith('+') || a.StartsWith('-')) && double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs))
+            return (null, TimeSpan.FromSeconds(secs));
+        throw new ScriptException(s.Line, "clock needs +SECONDS or set YYYY-MM-DDTHH:MM:SS");
     }
 
-    private IEnumerable<bool> Expect(ScriptStep s)
+    private IEnumerable<bool> ExpectScene(ScriptStep s)
     {
-        var what = s.Arg(0).ToLowerInvariant();
-        switch (what)
-        {
-            case "scene":
-            {
-                var want = s.Arg(1);
-                var scene = Runtime.Scenes.Active;
-                var ok = int.TryParse(want, out var idx) ? scene.BuildIndex == idx : scene.Name.Equals(want, StringComparison.OrdinalIgnoreCase);
-                if (!ok) Fail(s, $"expected scene {want}, found {scene.Name} ({scene.BuildIndex})");
-                break;
-            }
-            case "visible":
-            case "hidden":
-            {
-                var name = s.Arg(1);
-                var all = ObjectFinder.FindAll(Runtime, name);
-                var visible = all.Any(o => o.ActiveInHierarchy);
-                if (all.Count == 0) Fail(s, $"no object named '{name}'");
-                else if (what == "visible" && !visible) Fail(s, $"expected '{name}' visible, found it hidden");
-                else if (what == "hidden" && visible) Fail(s, $"expected '{name}' hidden, found it visible");
-                break;
-            }
-            case "text":
-            {
-                var name = s.Arg(1);
-                var want = s.Arg(2);
-                var o = ObjectFinder.Find(Runtime, name);
-                var found = o == null ? null : ObjectFinder.TextOf(o);
-                if (o == null) Fail(s, $"no object named '{name}'");
-                else if (found == null) Fail(s, $"'{name}' shows no text");
-                else if (found != want) Fail(s, $"expected \"{want}\", found \"{found}\"");
-                break;
-            }
-            case "store":
-            {
-                var key = s.Arg(1);
-                var want = s.Arg(2);
-                var found = StoreText(key);
-                if (found == null) Fail(s, $"expected {key} = {want}, found it absent");
-                else if (!StoreMatches(key, want)) Fail(s, $"expected {key} = {want}, found {found}");
-                break;
-            }
-            case "absent":
-            {
-                var key = s.Arg(1);
-                if (StoreText(key) is { } found) Fail(s, $"expected {key} absent, found {found}");
-                break;
-            }
-            default:
-                throw new ScriptException(s.Line, $"unknown expectation '{what}'");
-        }
-        return Array.Empty<bool>();
+        var want = s.Arg(1);
+        var scene = Runtime.Scenes.Active;
+        var ok = int.TryParse(want, out var idx) ? scene.BuildIndex == idx : scene.Name.Equals(want, StringComparison.OrdinalIgnoreCase);
+        if (!ok) Fail(s, $"expected scene {want}, found {scene.Name} ({scene.BuildIndex})");
+        return [];
     }
 
-    private static string? StoreText(string key) => StoreAccess.Describe(key)?.Value;
-
-    private static bool StoreMatches(string key, string want)
+    private IEnumerable<bool> ExpectShown(ScriptStep s, bool visible)
     {
-        var d = StoreAccess.Describe(key);
+        var name = s.Arg(1);
+        var all = ObjectFinder.FindAll(Runtime, name);
+        var shown = all.Any(o => o.ActiveInHierarchy);
+        if (all.Count == 0) Fail(s, $"no object named '{name}'");
+        else if (visible && !shown) Fail(s, $"expected '{name}' visible, found it hidden");
+        else if (!visible && shown) Fail(s, $"expected '{name}' hidden, found it visible");
+        return [];
+    }
+
+    private IEnumerable<bool> ExpectText(ScriptStep s)
+    {
+        var name = s.Arg(1);
+        var want = s.Arg(2);
+        var o = ObjectFinder.Find(Runtime, name);
+        var found = o == null ? null : ObjectFinder.TextOf(o);
+        if (o == null) Fail(s, $"no object named '{name}'");
+        else if (found == null) Fail(s, $"'{name}' shows no text");
+        else if (found != want) Fail(s, $"expected \"{want}\", found \"{found}\"");
+        return [];
+    }
+
+    private IEnumerable<bool> ExpectStore(ScriptStep s)
+    {
+        var key = s.Arg(1);
+        var want = s.Arg(2);
+        var found = StoreText(key);
+        if (found == null) Fail(s, $"expected {key} = {want}, found it absent");
+        else if (!StoreMatches(key, want)) Fail(s, $"expected {key} = {want}, found {found}");
+        return [];
+    }
+
+    private IEnumerable<bool> ExpectAbsent(ScriptStep s)
+    {
+        var key = s.Arg(1);
+        if (StoreText(key) is { } found) Fail(s, $"expected {key} absent, found {found}");
+        return [];
+    }
+
+    private string? StoreText(string key) => StoreAccess.Describe(Runtime.Store, key)?.Value;
+
+    private bool StoreMatches(string key, string want)
+    {
+        var d = StoreAccess.Describe(Runtime.Store, key);
         if (d is not { } e) return false;
         return e.Type switch
         {
@@ -385,30 +333,38 @@ public sealed class ScriptRunner
         var path = s.Arg(0);
         // Draw the frame first, so the picture shows the state after the previous steps.
         yield return true;
+        var reported = Host.ScreenshotsReported;
         if (!Host.Screenshot(path))
         {
             if (!warnedScreenshot) Output.WriteLine($"{Name}:{s.Line}: screenshot skipped: the headless host draws nothing");
             warnedScreenshot = true;
             yield break;
         }
-        // The picture is taken while this frame draws: hold the next step until then, or its
-        // input (a click's press) would already show in it.
-        yield return true;
+        // The picture is taken while the next frame draws: hold the next step until the host says
+        // how it went, or that step's input (a click's press) would already show in it.
+        for (var frames = 0; Host.ScreenshotsReported == reported && frames < ScreenshotFrames; frames++) yield return true;
+        if (Host.ScreenshotsReported == reported) Fail(s, $"screenshot {path} was not taken");
+        else if (Host.ScreenshotError is { } error) Fail(s, error);
     }
 
-    private IEnumerable<bool> Dump(ScriptStep s)
+    // Frames a screenshot may take to be written before its step counts as failed.
+    private const int ScreenshotFrames = 30;
+
+    /// <summary>
+    /// Writes a dump to <paramref name="path"/>; a path that cannot be written fails the step with one
+    /// line and the script goes on. For dump steps, the engine's and the game's alike.
+    /// </summary>
+    public IEnumerable<bool> Save(ScriptStep step, string path, JsonLines lines)
     {
-        var what = s.Arg(0).ToLowerInvariant();
-        var path = s.Arg(1);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        switch (what)
+        try
         {
-            case "ui": File.WriteAllText(path, UiDump.Write(Runtime)); break;
-            case "store": File.WriteAllText(path, StoreAccess.DumpLines()); break;
-            default: throw new ScriptException(s.Line, $"unknown dump '{what}'");
+            lines.Save(path);
         }
-        return Array.Empty<bool>();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(step, $"cannot write {path}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+        return [];
     }
 
     private IEnumerable<bool> Quit()
@@ -424,35 +380,31 @@ public sealed class ScriptRunner
 public static class UiDump
 {
     /// <summary>One JSON object a line for every visible UI object.</summary>
-    public static string Write(Runtime runtime)
+    public static string Write(Runtime runtime) => Lines(runtime).ToString();
+
+    /// <summary>The same lines, to save.</summary>
+    public static JsonLines Lines(Runtime runtime)
     {
-        var sb = new StringBuilder();
-        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, sb);
-        return sb.ToString();
+        var lines = new JsonLines();
+        foreach (var canvas in runtime.Ui.Canvases) Visit(canvas.Owner, lines);
+        return lines;
     }
 
-    private static void Visit(SceneObject o, StringBuilder sb)
+    private static void Visit(SceneObject o, JsonLines lines)
     {
         if (!o.ActiveInHierarchy || o.Rect == null) return;
         var r = o.Rect.ScreenRect;
-        using (var ms = new MemoryStream())
-        {
-            using (var w = new Utf8JsonWriter(ms))
-            {
-                w.WriteStartObject();
-                w.WriteString("path", o.Path);
-                w.WriteString("name", o.Name);
-                w.WriteNumber("x", MathF.Round(r.X));
-                w.WriteNumber("y", MathF.Round(r.Y));
-                w.WriteNumber("w", MathF.Round(r.W));
-                w.WriteNumber("h", MathF.Round(r.H));
-                var text = o.GetBehaviour<Text>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
-                if (text != null) w.WriteString("text", text);
-                if (o.GetBehaviour<Button>() is { } b) w.WriteBoolean("interactable", b.IsInteractableNow);
-                w.WriteEndObject();
-            }
-            sb.Append(Encoding.UTF8.GetString(ms.ToArray())).Append('\n');
-        }
-        foreach (var c in o.Children) Visit(c, sb);
+        var w = lines.BeginLine();
+        w.WriteString("path", o.Path);
+        w.WriteString("name", o.Name);
+        w.WriteNumber("x", MathF.Round(r.X));
+        w.WriteNumber("y", MathF.Round(r.Y));
+        w.WriteNumber("w", MathF.Round(r.W));
+        w.WriteNumber("h", MathF.Round(r.H));
+        var text = o.GetBehaviour<Text>()?.Value ?? (o.GetBehaviour<Button>() != null ? ObjectFinder.TextOf(o) : null);
+        if (text != null) w.WriteString("text", text);
+        if (o.GetBehaviour<Button>() is { } b) w.WriteBoolean("interactable", b.IsInteractableNow);
+        lines.EndLine();
+        foreach (var c in o.Children) Visit(c, lines);
     }
 }

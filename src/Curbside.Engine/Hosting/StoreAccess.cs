@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Curbside.Engine.Storage;
 
 namespace Curbside.Engine.Hosting;
@@ -9,35 +7,30 @@ internal static class StoreAccess
 {
     public readonly record struct Entry(string Key, string Type, string Value);
 
-    public static Entry? Describe(string key)
+    public static Entry? Describe(SaveStoreState store, string key)
     {
-        foreach (var e in SaveStore.Entries)
+        foreach (var e in store.Entries)
             if (e.Key == key) return new Entry(e.Key, e.TypeName, e.ValueText);
         return null;
     }
 
-    public static string DumpLines()
+    public static JsonLines Dump(SaveStoreState store)
     {
-        var sb = new StringBuilder();
-        foreach (var e in SaveStore.Entries)
+        var lines = new JsonLines();
+        foreach (var e in store.Entries)
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
+            var w = lines.BeginLine();
+            w.WriteString("key", e.Key);
+            w.WriteString("type", e.TypeName);
+            switch (e.TypeName)
             {
-                w.WriteStartObject();
-                w.WriteString("key", e.Key);
-                w.WriteString("type", e.TypeName);
-                switch (e.TypeName)
-                {
-                    case "int": w.WriteNumber("value", e.Value.AsInt); break;
-                    case "float" when float.IsFinite(e.Value.AsFloat): w.WriteNumber("value", e.Value.AsFloat); break;
-                    // Text, and floats JSON has no number for (NaN, infinities), as their text.
-                    default: w.WriteString("value", e.ValueText); break;
-                }
-                w.WriteEndObject();
+                case "int": w.WriteNumber("value", e.Value.AsInt); break;
+                case "float" when float.IsFinite(e.Value.AsFloat): w.WriteNumber("value", e.Value.AsFloat); break;
+                // Text, and floats JSON has no number for (NaN, infinities), as their text.
+                default: w.WriteString("value", e.ValueText); break;
             }
-            sb.Append(Encoding.UTF8.GetString(ms.ToArray())).Append('\n');
+            lines.EndLine();
         }
-        return sb.ToString();
+        return lines;
     }
 }

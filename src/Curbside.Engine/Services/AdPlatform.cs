@@ -48,6 +48,9 @@ public sealed class AdPlatform
     /// <summary>The video-advert service: placements and listeners.</summary>
     public VideoAds Videos { get; }
 
+    /// <summary>The house adverts the simulated screens show; the game sets its own before any advert loads.</summary>
+    public HouseAdverts HouseAdverts { get; set; } = new();
+
     /// <summary>Whether a full-screen advert covers the screen now (input below it is blocked).</summary>
     public bool Covering => Screen.Busy;
 

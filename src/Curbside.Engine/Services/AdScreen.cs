@@ -30,14 +30,6 @@ internal sealed class AdScreen
     private static readonly Colour Paper = Colour.Hex("#F7F8FA");
     private static readonly Colour Rule = Colour.Hex("#B9C0C8");
 
-    // Made-up house adverts for the game's own features; there is no advertiser behind them.
-    private static readonly (string Headline, string Line)[] HouseAds =
-    {
-        ("CHALLENGE MODE", "15 tight courses. Can you park them all?"),
-        ("FRESH PAINT", "Ten colours and nine flags in the garage"),
-        ("DAILY REWARDS", "Come back tomorrow for more coins"),
-    };
-
     // Countdown lines, made once so the frame loop builds no strings.
     private static readonly string[] RewardIn = Seconds("Reward in {0} s", (int)VideoLength);
     private static readonly string[] VideoEndsIn = Seconds("Video ends in {0} s", (int)VideoLength);
@@ -122,15 +114,16 @@ internal sealed class AdScreen
             var badge = Box(view, "adBadge", 0, 0, 14, 14, 150, 46, BadgeYellow, 23);
             Caption(badge.Owner, "TEST AD", 28, Ink, bold: true);
             var block = Box(view, "adArt", 0.5f, 0, 0, 72, 272, 118, Colour.Hex("#FF7A1A"), 18);
-            Label(block.Owner, "adHeadline", 0.5f, 0.5f, 0, -22, 260, 44, 32, Colour.White, TextAlign.Center, bold: true).Value = "CURBSIDE";
-            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center).Value = "new cars inside";
+            var (title, words) = platform.HouseAdverts.Rectangle;
+            Label(block.Owner, "adHeadline", 0.5f, 0.5f, 0, -22, 260, 44, 32, Colour.White, TextAlign.Center, bold: true).Value = title;
+            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center).Value = words;
             Label(view, "adUnit", 0.5f, 1, 0, -12, 272, 40, 28, Muted, TextAlign.Center).Value = "test advert";
         }
         else
         {
             var badge = Box(view, "adBadge", 0, 0.5f, 16, 0, 150, 50, BadgeYellow, 25);
             Caption(badge.Owner, "TEST AD", 28, Ink, bold: true);
-            Label(view, "adLine", 0, 0.5f, 186, 0, 530, 60, 30, Ink, TextAlign.Left).Value = "Curbside garage: fresh paint weekly";
+            Label(view, "adLine", 0, 0.5f, 186, 0, 530, 60, 30, Ink, TextAlign.Left).Value = platform.HouseAdverts.Strip;
         }
         foreach (var g in Graphics(view)) g.RaycastTarget = false; // taps lead nowhere, so let them through
         Place(view, ad.Position);
@@ -178,9 +171,10 @@ internal sealed class AdScreen
         startedAt = platform.Now;
         ended = false;
         shownSecond = -1;
-        var ad = HouseAds[houseAd++ % HouseAds.Length];
-        headline.Value = ad.Headline;
-        line.Value = ad.Line;
+        var ads = platform.HouseAdverts.FullScreen;
+        var (title, words) = ads.Count == 0 ? ("", "") : ads[houseAd++ % ads.Count];
+        headline.Value = title;
+        line.Value = words;
         kindText.Value = kindLabel;
         unit.Value = unitLine + "  \u2022  simulated on this computer";
         art.Color = artColour;
@@ -372,4 +366,20 @@ internal sealed class AdScreen
         t.Color = colour;
         t.Bold = bold;
     }
+}
+
+/// <summary>
+/// What the simulated adverts show: the words are the game's (it hands its own house adverts to
+/// <see cref="AdPlatform.HouseAdverts"/>); these defaults name no product.
+/// </summary>
+public sealed class HouseAdverts
+{
+    /// <summary>Headline and line of the full-screen adverts, shown in turn.</summary>
+    public IReadOnlyList<(string Headline, string Line)> FullScreen { get; init; } = [("YOUR GAME HERE", "A simulated advert")];
+
+    /// <summary>Headline and line of the medium-rectangle banner.</summary>
+    public (string Headline, string Line) Rectangle { get; init; } = ("YOUR GAME", "here");
+
+    /// <summary>The line of the strip banner.</summary>
+    public string Strip { get; init; } = "A simulated banner advert";
 }

@@ -1,41 +1,41 @@
 using System.Runtime.InteropServices;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Engine.Services;
 
 /// <summary>
-/// The analytics service: records named events with one parameter. Each event is stamped with the
-/// time and the scene being played, kept in this run's history (for scripts and tests) and handed
-/// to the background writer of <c>analytics.db</c> when one is open. Recording never waits for the
-/// file and never fails in the game's face. Usable from the first moment; until the host opens
-/// the file it keeps events in memory only.
+/// One run's analytics sink: records named events with one parameter. Each event is stamped with
+/// the time and the scene being played, kept in this run's history (for scripts and tests) and
+/// handed to the background writer of <c>analytics.db</c> when one is open. Recording never waits
+/// for the file and never fails in the game's face. Usable from the first moment; until the host
+/// hands it the file it keeps events in memory only. The game records through <see cref="Analytics"/>.
 /// </summary>
-public static class Analytics
+public sealed class AnalyticsState : IDisposable
 {
     /// <summary>Events of this run kept for <see cref="Recent"/>; older ones leave the history (the file keeps them).</summary>
     public const int HistoryCapacity = 8192;
 
-    private static readonly object Gate = new();
-    private static readonly AnalyticsEvent[] History = new AnalyticsEvent[HistoryCapacity];
-    private static readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
-    private static int historyStart, historyCount;
-    private static long total;
-    private static AnalyticsWriter? writer;
+    private readonly object gate = new();
+    private readonly AnalyticsEvent[] history = new AnalyticsEvent[HistoryCapacity];
+    private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+    private int historyStart, historyCount;
+    private long total;
+    private AnalyticsWriter? writer;
 
-    /// <summary>Records <paramref name="name"/> with the parameter <paramref name="param"/> = <paramref name="value"/>.</summary>
-    public static void Record(string name, string param, int value)
+    /// <summary>Records <paramref name="name"/> with the parameter <paramref name="param"/> = <paramref name="value"/>, played in <paramref name="scene"/>.</summary>
+    public void Record(string scene, string name, string param, int value)
     {
-        var scene = Runtime.Exists ? Runtime.Current.Scenes.Active.Name : "";
-        var e = new AnalyticsEvent(DateTime.UtcNow, scene, name ?? "", param ?? "", value);
+        var e = new AnalyticsEvent(DateTime.UtcNow, scene ?? "", name ?? "", param ?? "", value);
         AnalyticsWriter? w;
-        lock (Gate)
+        lock (gate)
         {
             var at = historyStart + historyCount;
             if (at >= HistoryCapacity) at -= HistoryCapacity;
-            History[at] = e;
+            history[at] = e;
             if (historyCount < HistoryCapacity) historyCount++;
             else historyStart = historyStart + 1 == HistoryCapacity ? 0 : historyStart + 1;
-            CollectionsMarshal.GetValueRefOrAddDefault(Counts, e.Name, out _)++;
+            CollectionsMarshal.GetValueRefOrAddDefault(counts, e.Name, out _)++;
             total++;
             w = writer;
         }
@@ -43,80 +43,86 @@ public static class Analytics
     }
 
     /// <summary>How many events named <paramref name="name"/> this run recorded.</summary>
-    public static int CountOf(string name)
+    public int CountOf(string name)
     {
-        lock (Gate) return Counts.TryGetValue(name, out var c) ? c : 0;
+        lock (gate) return counts.TryGetValue(name, out var c) ? c : 0;
     }
 
     /// <summary>Events recorded this run.</summary>
-    public static long Total
+    public long Total
     {
-        get { lock (Gate) return total; }
+        get { lock (gate) return total; }
     }
 
     /// <summary>The latest events of this run, oldest first, as a snapshot.</summary>
-    public static IReadOnlyList<AnalyticsEvent> Recent()
+    public IReadOnlyList<AnalyticsEvent> Recent()
     {
-        lock (Gate)
+        lock (gate)
         {
             var list = new AnalyticsEvent[historyCount];
-            for (var i = 0; i < historyCount; i++) list[i] = History[(historyStart + i) % HistoryCapacity];
+            for (var i = 0; i < historyCount; i++) list[i] = history[(historyStart + i) % HistoryCapacity];
             return list;
         }
     }
 
     /// <summary>The analytics file being written, or null when events stay in memory.</summary>
-    public static string? FilePath
+    public string? FilePath
     {
-        get { lock (Gate) return writer?.FilePath; }
+        get { lock (gate) return writer?.FilePath; }
     }
 
     /// <summary>Events the writer dropped because its queue was full.</summary>
-    public static long Dropped
+    public long Dropped
     {
-        get { lock (Gate) return writer?.Dropped ?? 0; }
+        get { lock (gate) return writer?.Dropped ?? 0; }
+    }
+
+    /// <summary>
+    /// Opens the writer of <c>analytics.db</c> in <paramref name="dataDir"/>, or logs why not and
+    /// returns null (events then stay in memory). Safe on any thread, so a host can open the file
+    /// before the runtime exists and hand it over with <see cref="Use"/>.
+    /// </summary>
+    public static AnalyticsWriter? OpenWriter(string dataDir, int capacity = AnalyticsWriter.DefaultCapacity)
+    {
+        try
+        {
+            return AnalyticsWriter.Open(dataDir, capacity);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException or UnusableFileException)
+        {
+            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {e.Message.ReplaceLineEndings(" ")}; this run's events are kept in memory only");
+            return null;
+        }
     }
 
     /// <summary>
     /// Starts writing to <c>analytics.db</c> in <paramref name="dataDir"/> (closing any earlier file)
     /// and starts a fresh history. When no file can be used the fault is logged and events stay in memory.
     /// </summary>
-    public static void Open(string dataDir, int capacity = AnalyticsWriter.DefaultCapacity)
-    {
-        AnalyticsWriter? next = null;
-        try
-        {
-            next = AnalyticsWriter.Open(dataDir, capacity);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or ArgumentException)
-        {
-            Log.Line($"analytics: cannot open {Path.Combine(dataDir, AnalyticsWriter.FileName)}: {e.Message.ReplaceLineEndings(" ")}; this run's events are kept in memory only");
-        }
-        Replace(next);
-    }
+    public void Open(string dataDir, int capacity = AnalyticsWriter.DefaultCapacity) => Use(OpenWriter(dataDir, capacity));
 
-    /// <summary>Starts a fresh history and fresh counts for a new run, keeping the file (if any) open.</summary>
-    public static void BeginRun()
-    {
-        lock (Gate) ClearHistory();
-    }
+    /// <summary>Writes to <paramref name="next"/> from now on (null: memory only), closing any earlier file; starts a fresh history.</summary>
+    public void Use(AnalyticsWriter? next) => Replace(next);
 
     /// <summary>Closes any file and starts a fresh, memory-only history.</summary>
-    public static void UseInMemory() => Replace(null);
+    public void UseInMemory() => Replace(null);
 
     /// <summary>Waits until every event recorded so far is in the file; true at once without one.</summary>
-    public static bool Flush(TimeSpan timeout)
+    public bool Flush(TimeSpan timeout)
     {
         AnalyticsWriter? w;
-        lock (Gate) w = writer;
+        lock (gate) w = writer;
         return w?.Flush(timeout) ?? true;
     }
 
+    /// <inheritdoc />
+    public void Dispose() => Close();
+
     /// <summary>Writes what is queued and closes the file (at quit); the history stays readable.</summary>
-    public static void Close()
+    public void Close()
     {
         AnalyticsWriter? w;
-        lock (Gate)
+        lock (gate)
         {
             w = writer;
             writer = null;
@@ -124,10 +130,10 @@ public static class Analytics
         w?.Dispose();
     }
 
-    private static void Replace(AnalyticsWriter? next)
+    private void Replace(AnalyticsWriter? next)
     {
         AnalyticsWriter? old;
-        lock (Gate)
+        lock (gate)
         {
             old = writer;
             writer = next;
@@ -136,11 +142,28 @@ public static class Analytics
         old?.Dispose();
     }
 
-    private static void ClearHistory()
+    private void ClearHistory()
     {
         historyStart = historyCount = 0;
-        Array.Clear(History);
-        Counts.Clear();
+        Array.Clear(history);
+        counts.Clear();
         total = 0;
     }
+}
+
+/// <summary>The analytics service as the game calls it: events go to the running runtime's sink, stamped with its scene.</summary>
+public static class Analytics
+{
+    /// <summary>Records <paramref name="name"/> with the parameter <paramref name="param"/> = <paramref name="value"/>.</summary>
+    public static void Record(string name, string param, int value)
+    {
+        var runtime = Runtime.Current;
+        runtime.Analytics.Record(runtime.Scenes.Active.Name, name, param, value);
+    }
+
+    /// <summary>How many events named <paramref name="name"/> this run recorded.</summary>
+    public static int CountOf(string name) => Runtime.Current.Analytics.CountOf(name);
+
+    /// <summary>The latest events of this run, oldest first, as a snapshot.</summary>
+    public static IReadOnlyList<AnalyticsEvent> Recent() => Runtime.Current.Analytics.Recent();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Curbside.Engine.Services;
@@ -79,8 +80,8 @@ public sealed class AnalyticsWriter : IDisposable
 
     /// <summary>
     /// Opens (or creates) <c>analytics.db</c> in <paramref name="dataDir"/> and starts the writer.
-    /// A file that is not an SQLite database is renamed to <c>analytics.db.corrupt-&lt;UTC time&gt;</c>
-    /// and a fresh one is made. Throws when no file can be used at all.
+    /// A file that is not a sound SQLite database is renamed, with its side files, to
+    /// <c>analytics.db.corrupt-&lt;UTC time&gt;</c> and a fresh one is made. Throws when no file can be used at all.
     /// </summary>
     public static AnalyticsWriter Open(string dataDir, int capacity = DefaultCapacity)
     {
@@ -88,32 +89,16 @@ public sealed class AnalyticsWriter : IDisposable
         var dir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, FileName);
-        if (File.Exists(path) && !LooksLikeSqlite(path))
+        return SqliteFile.Open(path, "analytics", "analytics file", connection =>
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            File.Move(path, aside);
-            Log.Line($"analytics: {path} is not an SQLite file; moved it to {Path.GetFileName(aside)} and started a new one");
-        }
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL;");
+            // Look before changing anything: a damaged file is moved aside as it was.
+            var hasTable = HasTable(connection);
+            if (hasTable) CheckTable(connection);
             // Telemetry can lose its last commits to a power cut; it must never make a frame wait.
-            Execute(connection, "PRAGMA synchronous = NORMAL;");
-            if (!HasTable(connection)) Execute(connection, CreateTableSql);
+            SqliteFile.UseWal(connection);
+            if (!hasTable) SqliteFile.Execute(connection, CreateTableSql);
             return new AnalyticsWriter(path, connection, capacity);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        });
     }
 
     /// <summary>Queues an event; never blocks on the file. A full queue drops its oldest event.</summary>
@@ -259,21 +244,6 @@ public sealed class AnalyticsWriter : IDisposable
     public static string FormatTime(DateTime utc) =>
         utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
-    private static bool LooksLikeSqlite(string path)
-    {
-        try
-        {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (f.Length == 0) return true; // an empty file is a database SQLite has not written yet
-            Span<byte> header = stackalloc byte[16];
-            return f.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16 && header.SequenceEqual("SQLite format 3\0"u8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return true; // let SQLite say what is wrong with it
-        }
-    }
-
     private static bool HasTable(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
@@ -281,10 +251,12 @@ public sealed class AnalyticsWriter : IDisposable
         return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
-    private static void Execute(SqliteConnection c, string sql)
+    // A damaged page shows here, at start, rather than as lost events later.
+    private static void CheckTable(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        cmd.CommandText = "PRAGMA quick_check;";
+        if (cmd.ExecuteScalar() as string is { } verdict && verdict != "ok")
+            throw new UnusableFileException("integrity check: " + verdict.ReplaceLineEndings(" "));
     }
 }

@@ -1,180 +1,37 @@
-using Curbside.Engine.Diagnostics;
-
 namespace Curbside.Engine.Storage;
 
 /// <summary>
-/// The game's persistent key–value store. Reads are served from an in-memory copy taken when the
-/// backend is attached; every write updates that copy and goes to the backend before returning.
-/// It never reports an error to the game: faults are logged once and the run carries on from memory.
-/// Usable from the first moment: until the host opens the save file it runs on an empty memory store.
-/// Every operation takes one lock, so calls from other threads (advert callbacks) are whole.
+/// The save store as the game calls it: every call goes to the store of the running runtime, so
+/// each run (each test's host) has its own and nothing is reset by hand between runs.
 /// </summary>
 public static class SaveStore
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, SaveValue> Values = new(StringComparer.Ordinal);
-
-    // Keys whose last write did not reach the backend, and whether a delete-all did not either.
-    // They are sent again before the next write, so a fault that clears (disk space freed) loses nothing.
-    private static readonly HashSet<string> Unsaved = new(StringComparer.Ordinal);
-    private static bool unsavedDeleteAll;
-    private static bool faultReported;
-    private static ISaveBackend backend = new InMemorySaveBackend();
+    private static SaveStoreState S => Runtime.Current.Store;
 
     /// <summary>The stored integer, or 0 when the key is absent or holds another type.</summary>
-    public static int GetInt(string key) => Get(key).AsInt;
+    public static int GetInt(string key) => S.GetInt(key);
 
     /// <summary>Stores an integer under <paramref name="key"/>, replacing a value of any type.</summary>
-    public static void SetInt(string key, int value) => Set(key, SaveValue.Of(value));
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
 
     /// <summary>The stored float, or 0f when the key is absent or holds another type.</summary>
-    public static float GetFloat(string key) => Get(key).AsFloat;
+    public static float GetFloat(string key) => S.GetFloat(key);
 
     /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type.</summary>
-    public static void SetFloat(string key, float value) => Set(key, SaveValue.Of(value));
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
 
     /// <summary>The stored text, or "" when the key is absent or holds another type.</summary>
-    public static string GetString(string key) => Get(key).AsString;
+    public static string GetString(string key) => S.GetString(key);
 
     /// <summary>Stores text under <paramref name="key"/> (null is stored as ""), replacing a value of any type.</summary>
-    public static void SetString(string key, string value) => Set(key, SaveValue.Of(value));
+    public static void SetString(string key, string value) => S.SetString(key, value);
 
     /// <summary>Whether a value of any type is stored under <paramref name="key"/>.</summary>
-    public static bool HasKey(string key)
-    {
-        if (key is null) return false;
-        lock (Gate) return Values.ContainsKey(key);
-    }
+    public static bool HasKey(string key) => S.HasKey(key);
 
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll()
-    {
-        lock (Gate)
-        {
-            Values.Clear();
-            Unsaved.Clear();
-            unsavedDeleteAll = false;
-            try
-            {
-                backend.DeleteAll();
-            }
-            catch (Exception e)
-            {
-                unsavedDeleteAll = true;
-                Report(e);
-            }
-        }
-    }
+    public static void DeleteAll() => S.DeleteAll();
 
     /// <summary>Every stored key with its value, ordered by key (ordinal), as a snapshot.</summary>
-    public static IReadOnlyList<SaveEntry> Entries
-    {
-        get
-        {
-            lock (Gate)
-                return Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
-                    .Select(kv => new SaveEntry(kv.Key, kv.Value)).ToArray();
-        }
-    }
-
-    /// <summary>
-    /// Opens <c>save.db</c> in <paramref name="dataDir"/> and loads it, replacing whatever the store
-    /// held before. When no save file can be used the fault is logged and the run goes on in memory.
-    /// </summary>
-    public static void Open(string dataDir)
-    {
-        ArgumentNullException.ThrowIfNull(dataDir);
-        ISaveBackend next;
-        try
-        {
-            next = SqliteSaveBackend.Open(dataDir);
-        }
-        catch (Exception e)
-        {
-            Log.Line($"save store: cannot open {Path.Combine(dataDir, SqliteSaveBackend.FileName)}: {Describe(e)}; this run's progress is kept in memory only");
-            next = new InMemorySaveBackend();
-        }
-        Use(next);
-    }
-
-    /// <summary>Switches to a fresh, empty store that lives in memory only.</summary>
-    public static void UseInMemory() => Use(new InMemorySaveBackend());
-
-    /// <summary>
-    /// Attaches <paramref name="saveBackend"/> and loads everything from it. The store owns it from
-    /// then on and disposes it when it is replaced or the store is closed.
-    /// </summary>
-    public static void Use(ISaveBackend saveBackend)
-    {
-        ArgumentNullException.ThrowIfNull(saveBackend);
-        lock (Gate)
-        {
-            if (!ReferenceEquals(backend, saveBackend)) backend.Dispose();
-            backend = saveBackend;
-            Values.Clear();
-            Unsaved.Clear();
-            unsavedDeleteAll = false;
-            faultReported = false;
-            try
-            {
-                foreach (var (key, value) in saveBackend.LoadAll()) Values[key] = value;
-            }
-            catch (Exception e)
-            {
-                Log.Line($"save store: cannot read {saveBackend.Location}: {Describe(e)}; starting from what could be read");
-            }
-        }
-    }
-
-    /// <summary>Closes the backend (the save file) and goes back to an empty memory store.</summary>
-    public static void Close() => UseInMemory();
-
-    private static SaveValue Get(string key)
-    {
-        if (key is null) return default;
-        lock (Gate) return Values.TryGetValue(key, out var value) ? value : default;
-    }
-
-    private static void Set(string key, SaveValue value)
-    {
-        if (key is null) return;
-        lock (Gate)
-        {
-            Values[key] = value;
-            try
-            {
-                if (unsavedDeleteAll || Unsaved.Count > 0) CatchUp();
-                backend.Write(key, value);
-            }
-            catch (Exception e)
-            {
-                Unsaved.Add(key);
-                Report(e);
-            }
-        }
-    }
-
-    private static void CatchUp()
-    {
-        if (unsavedDeleteAll)
-        {
-            backend.DeleteAll();
-            unsavedDeleteAll = false;
-        }
-        foreach (var key in Unsaved.ToArray())
-        {
-            if (Values.TryGetValue(key, out var value)) backend.Write(key, value);
-            Unsaved.Remove(key);
-        }
-    }
-
-    /// <summary>An exception's message fit for the middle of a log line: one line, no closing full stop.</summary>
-    internal static string Describe(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
-
-    private static void Report(Exception e)
-    {
-        if (faultReported) return;
-        faultReported = true;
-        Log.Line($"save store: cannot write {backend.Location}: {Describe(e)}; carrying on with the values in memory, later changes may not be kept");
-    }
+    public static IReadOnlyList<SaveEntry> Entries => S.Entries;
 }

@@ -19,9 +19,6 @@ public sealed class SqliteSaveBackend : ISaveBackend
         "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, " +
         "type TEXT NOT NULL CHECK (type IN ('int','float','string')), value NOT NULL);";
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     // name, declared type, not null, part of the primary key: what a usable prefs table looks like.
     private static readonly (string Name, string Type, long NotNull, long Pk)[] Columns =
     [
@@ -85,24 +82,7 @@ public sealed class SqliteSaveBackend : ISaveBackend
         var path = Path.Combine(dir, FileName);
         try
         {
-            // Garbage is recognised before SQLite sees it: opening it would have SQLite take any
-            // -wal next to it for its own and delete it on close.
-            if (!LooksLikeSqlite(path)) throw new UnusableSaveException("it is not an SQLite file");
-            return OpenReadWrite(path);
-        }
-        catch (UnusableSaveException bad)
-        {
-            string moved;
-            try
-            {
-                moved = MoveAside(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"{path} is not a usable save file ({SaveStore.Describe(bad)}) and could not be moved aside ({SaveStore.Describe(e)})", e);
-            }
-            Log.Line($"save store: {path} is not a usable save file ({SaveStore.Describe(bad)}); moved it to {Path.GetFileName(moved)} and started an empty store");
-            return OpenReadWrite(path);
+            return SqliteFile.Open(path, "save store", "save file", connection => Prepare(connection, path));
         }
         catch (Exception e)
         {
@@ -169,48 +149,17 @@ public sealed class SqliteSaveBackend : ISaveBackend
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (notWritable is not null)
-            throw new IOException($"{FilePath} could be read but not opened for writing ({SaveStore.Describe(notWritable)})", notWritable);
+            throw new IOException($"{FilePath} could be read but not opened for writing ({SqliteFile.Describe(notWritable)})", notWritable);
         return command!;
     }
 
-    private static SqliteSaveBackend OpenReadWrite(string path)
+    private static SqliteSaveBackend Prepare(SqliteConnection connection, string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false, // a pooled handle would keep the file open after Dispose, and we may rename it
-        }.ToString());
-        try
-        {
-            connection.Open();
-            // Look before changing anything: a file that turns out not to be ours is kept as it was.
-            var hasTable = CheckSchema(connection);
-
-            Execute(connection, "PRAGMA journal_mode = WAL;");
-            // NORMAL is enough here. In WAL mode a commit has appended its frames to the -wal file
-            // with write() before it returns, so the data sits in the operating system's cache and
-            // survives the process being killed (even kill -9) at any point after that; SQLite
-            // replays the WAL at the next open. What NORMAL gives up against FULL is only the fsync
-            // per commit, i.e. the last commits before a power cut or kernel crash, and even then
-            // the file stays consistent. Skipping that fsync keeps a write in the microseconds, so
-            // the few writes of a button press never stall a frame.
-            Execute(connection, "PRAGMA synchronous = NORMAL;");
-            if (!hasTable) Execute(connection, CreateTableSql);
-
-            var rows = LoadRows(connection, path);
-            return new SqliteSaveBackend(path, rows, connection, null);
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            connection.Dispose();
-            throw new UnusableSaveException(e.Message, e);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        // Look before changing anything: a file that turns out not to be ours is kept as it was.
+        var hasTable = CheckSchema(connection);
+        SqliteFile.UseWal(connection);
+        if (!hasTable) SqliteFile.Execute(connection, CreateTableSql);
+        return new SqliteSaveBackend(path, LoadRows(connection, path), connection, null);
     }
 
     /// <summary>Reads a file that cannot be opened for writing; null when it cannot be read either.</summary>
@@ -232,7 +181,7 @@ public sealed class SqliteSaveBackend : ISaveBackend
                 connection.Open();
                 return CheckSchema(connection) ? LoadRows(connection, path) : [];
             }
-            catch (Exception e) when (e is SqliteException or UnusableSaveException or IOException)
+            catch (Exception e) when (e is SqliteException or UnusableFileException or IOException)
             {
                 // try the next way in
             }
@@ -253,13 +202,13 @@ public sealed class SqliteSaveBackend : ISaveBackend
         using (var reader = command.ExecuteReader())
             while (reader.Read())
                 found.Add((reader.GetString(0), reader.GetString(1).ToUpperInvariant(), reader.GetInt64(2), reader.GetInt64(3)));
-        if (found.Count == 0) throw new UnusableSaveException("it has no prefs table");
-        if (!found.SequenceEqual(Columns)) throw new UnusableSaveException("its prefs table has other columns");
+        if (found.Count == 0) throw new UnusableFileException("it has no prefs table");
+        if (!found.SequenceEqual(Columns)) throw new UnusableFileException("its prefs table has other columns");
 
         command.CommandText = "PRAGMA quick_check;";
         // The first problem found is enough to name; the check lists one per row.
         var verdict = command.ExecuteScalar() as string;
-        if (verdict != "ok") throw new UnusableSaveException("integrity check: " + verdict?.ReplaceLineEndings(" "));
+        if (verdict != "ok") throw new UnusableFileException("integrity check: " + verdict?.ReplaceLineEndings(" "));
         return true;
     }
 
@@ -305,44 +254,4 @@ public sealed class SqliteSaveBackend : ISaveBackend
                 return null;
         }
     }
-
-    /// <summary>False for a file that has content but not the SQLite header; true for an empty or
-    /// missing file, or one that cannot be read here (the open that follows reports that).</summary>
-    private static bool LooksLikeSqlite(string path)
-    {
-        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length == 0) return true;
-            Span<byte> head = stackalloc byte[16];
-            return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(magic);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return true;
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
-        // The side files go with it under matching names: left behind, SQLite would replay an old
-        // WAL into the new file, and together they still open as the database they belong to.
-        foreach (var side in (string[])["-wal", "-shm", "-journal"])
-            if (File.Exists(path + side)) File.Move(path + side, target + side);
-        return target;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private sealed class UnusableSaveException(string message, Exception? inner = null) : Exception(message, inner);
 }

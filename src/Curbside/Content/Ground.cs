@@ -4,6 +4,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using static Curbside.Content.ContentColours;
+using Curbside.Core;
 
 namespace Curbside.Content;
 
@@ -14,7 +15,7 @@ namespace Curbside.Content;
 public static class Ground
 {
     /// <summary>The tag every surface of this class bears.</summary>
-    public const string Tag = "Ground";
+    public const string Tag = Tags.Ground;
 
     /// <summary>Asphalt: vertex-tinted, matte.</summary>
     public static readonly Material AsphaltMaterial = new("asphalt", Colour.White) { Smoothness = 0.05f };

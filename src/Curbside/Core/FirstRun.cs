@@ -11,20 +11,20 @@ public static class FirstRun
     /// </summary>
     public static void Initialise()
     {
-        if (SaveStore.GetInt("FirstTime") == 1)
+        if (SaveStore.GetInt(SaveKeys.FirstTime) == 1)
         {
-            SaveStore.SetInt("ShowReSeesionAd", 1);
+            SaveStore.SetInt(SaveKeys.ShowReSeesionAd, 1);
             return;
         }
         SaveStore.DeleteAll();
-        SaveStore.SetInt("FirstTime", 1);
-        SaveStore.SetInt("CarOwned0", 1);
-        SaveStore.SetInt("Currency", 0);
-        SaveStore.SetInt("CMLevel0", 1);
-        SaveStore.SetInt("CMCurrentLevel", 0);
-        SaveStore.SetInt("CMNextLevel", 0);
-        SaveStore.SetInt("CHMLevel0", 1);
-        SaveStore.SetInt("CHMCurrentLevel", 0);
-        SaveStore.SetInt("CHMNextLevel", 0);
+        SaveStore.SetInt(SaveKeys.FirstTime, 1);
+        SaveStore.SetInt(SaveKeys.CarOwned(0), 1);
+        SaveStore.SetInt(SaveKeys.Currency, 0);
+        SaveStore.SetInt(SaveKeys.CareerLevel(0), 1);
+        SaveStore.SetInt(SaveKeys.CareerCurrentLevel, 0);
+        SaveStore.SetInt(SaveKeys.CareerNextLevel, 0);
+        SaveStore.SetInt(SaveKeys.ChallengeLevel(0), 1);
+        SaveStore.SetInt(SaveKeys.ChallengeCurrentLevel, 0);
+        SaveStore.SetInt(SaveKeys.ChallengeNextLevel, 0);
     }
 }

@@ -48,8 +48,8 @@ public sealed class Preloader : Behaviour
             foreground.FillAmount = fill;
             yield return null;
         }
-        if (SaveStore.GetInt("ShowReSeesionAd") == 1) loadingText.Value = "LOADING AD...";
+        if (SaveStore.GetInt(SaveKeys.ShowReSeesionAd) == 1) loadingText.Value = "LOADING AD...";
         yield return Wait.Seconds(3);
-        SceneManager.LoadScene(1);
+        SceneManager.LoadScene(SceneNames.MenuIndex);
     }
 }

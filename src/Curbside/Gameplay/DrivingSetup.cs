@@ -6,6 +6,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using Curbside.Ui;
 using static Curbside.Ui.Widgets;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -35,7 +36,7 @@ public sealed class DrivingSetup
     {
         Lighting.Daylight(new SceneObject("daylight"));
 
-        SpawnPoint = new SceneObject("SpawnPoint") { Tag = "SpawnPoint" };
+        SpawnPoint = new SceneObject(Tags.SpawnPoint) { Tag = Tags.SpawnPoint };
         SpawnPoint.Transform.LocalPosition = spawn;
         SpawnPoint.Transform.LocalRotation = Transform.EulerDegrees(0f, spawnYaw, 0f);
 

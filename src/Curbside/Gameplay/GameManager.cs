@@ -3,6 +3,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Services;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -85,12 +86,7 @@ public sealed class GameManager : Behaviour
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (Instance != this && ManagerLife.IsLive(Instance))
-        {
-            Owner.Destroy();
-            return;
-        }
-        Instance = this;
+        Singleton.Claim(ref Instance, this);
     }
 
     /// <inheritdoc />
@@ -98,7 +94,7 @@ public sealed class GameManager : Behaviour
     {
         AudioListener.Pause = false;
         camIndex = 0;
-        speedMultiplierIndex = SaveStore.GetInt("currentMaxSpeed");
+        speedMultiplierIndex = SaveStore.GetInt(SaveKeys.CurrentMaxSpeed);
         InitPlayer();
         EnablePanel(gameplay);
     }
@@ -107,12 +103,12 @@ public sealed class GameManager : Behaviour
     public void InitPlayer()
     {
         for (var i = 0; i < players.Length; i++) players[i]?.Hide();
-        playerIndex = SaveStore.GetInt("SelectedCar");
+        playerIndex = SaveStore.GetInt(SaveKeys.SelectedCar);
         // A damaged save must not leave the player without a car.
         if ((uint)playerIndex >= (uint)players.Length || players[playerIndex] == null) playerIndex = 0;
         players[playerIndex]?.Show();
         engineStartSound?.Play();
-        _playerController = SceneObject.FindWithTag("Player")?.GetBehaviour<PlayerController>();
+        _playerController = SceneObject.FindWithTag(Tags.Player)?.GetBehaviour<PlayerController>();
         _ChangeControl();
         SetSpeed();
         UpdateHitCount();
@@ -134,7 +130,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Shows the steering control of the saved control type and tells the car.</summary>
     public void _ChangeControl()
     {
-        var index = SaveStore.GetInt("ControllerType");
+        var index = SaveStore.GetInt(SaveKeys.ControllerType);
         for (var i = 0; i < controls.Length; i++) controls[i]?.Hide();
         // The car falls back to the buttons for an unknown type; the panel follows it.
         var shown = (uint)index < (uint)controls.Length ? index : 0;

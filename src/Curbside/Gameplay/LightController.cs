@@ -1,6 +1,7 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -25,7 +26,7 @@ public sealed class LightController : Behaviour
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
     {
-        _playerController = SceneObject.FindWithTag("Player")?.GetBehaviour<PlayerController>();
+        _playerController = SceneObject.FindWithTag(Tags.Player)?.GetBehaviour<PlayerController>();
         _light = GetBehaviour<Light>();
         if (_light == null) return;
         _light.Enabled = true;

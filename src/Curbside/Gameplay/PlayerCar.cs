@@ -3,6 +3,7 @@ using Curbside.Content;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -28,7 +29,7 @@ public static class PlayerCar
     /// <summary>Builds car <paramref name="carIndex"/> under <paramref name="parent"/> (or at the root), tagged "Player".</summary>
     public static PlayerController Build(SceneObject? parent, int carIndex, DrivingPanel? panel, FollowCamera? camera, string name = "car")
     {
-        var root = new SceneObject(name, parent) { Tag = "Player" };
+        var root = new SceneObject(name, parent) { Tag = Tags.Player };
         var model = CarModels.Build(root, carIndex);
 
         var body = root.Add<RigidBody>();

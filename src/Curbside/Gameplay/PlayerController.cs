@@ -7,6 +7,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
 using Curbside.Services;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -90,7 +91,7 @@ public sealed class PlayerController : Behaviour
             _followRig = _followCamera.Rig;
         }
         GameManager.Instance?._ChangeCamera();
-        if (SceneObject.FindWithTag("SpawnPoint") is { } spawn)
+        if (SceneObject.FindWithTag(Tags.SpawnPoint) is { } spawn)
             Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
     }
 
@@ -197,7 +198,7 @@ public sealed class PlayerController : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm != null && (gm.levelFailed || gm.levelComplete)) return;
-        if (contact.Other.Tag == "Ground") return;
+        if (contact.Other.Tag == Tags.Ground) return;
         hitCount++;
         gm?.UpdateHitCount();
         if (hitCount >= maxHitCount)
@@ -210,8 +211,7 @@ public sealed class PlayerController : Behaviour
     }
 
     private static bool RewardedAdvertReady() =>
-        ManagerLife.IsLive(AdsManager.Instance) &&
-        (AdsManager.Instance?.IsRewardedVideoReady() == true || AdsManager.Instance?.rewardedAd?.IsLoaded() == true);
+        Singleton.Live(AdsManager.Instance) is { } ads && (ads.IsRewardedVideoReady() || ads.rewardedAd?.IsLoaded() == true);
 
     /// <inheritdoc />
     protected override void OnTriggerEnter(SceneObject other)
@@ -223,7 +223,7 @@ public sealed class PlayerController : Behaviour
             if (sensor is { IsPlaying: true }) sensor.Stop();
             return;
         }
-        if (other.Tag != "Ground" && other.Tag != "Finish" && sensor is { IsPlaying: false }) sensor.Play();
+        if (other.Tag != Tags.Ground && other.Tag != Tags.Finish && sensor is { IsPlaying: false }) sensor.Play();
     }
 
     /// <inheritdoc />
@@ -242,7 +242,7 @@ public sealed class PlayerController : Behaviour
         var cap = index switch { 1 => 20f, 2 => 25f, _ => 15f };
         maxSpeed = cap;
         currentMaxSpeed = cap;
-        SaveStore.SetInt("currentMaxSpeed", index);
+        SaveStore.SetInt(SaveKeys.CurrentMaxSpeed, index);
     }
 
     /// <summary>Changes gear: plays the shift, flips the camera along the car and switches the cap.</summary>

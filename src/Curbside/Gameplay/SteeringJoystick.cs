@@ -1,5 +1,6 @@
 using Curbside.Engine.Ui;
 using Curbside.Services;
+using Curbside.Core;
 
 namespace Curbside.Gameplay;
 
@@ -13,17 +14,11 @@ public sealed class SteeringJoystick : VirtualJoystick
     public static SteeringJoystick? Instance;
 
     /// <summary>The live joystick's horizontal value, or 0 when there is none.</summary>
-    public static float SharedHorizontal => ManagerLife.IsLive(Instance) ? Instance!.Horizontal : 0f;
+    public static float SharedHorizontal => Singleton.Live(Instance)?.Horizontal ?? 0f;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (Instance != this && ManagerLife.IsLive(Instance))
-        {
-            Owner.Destroy();
-            return;
-        }
-        Instance = this;
-        base.OnCreated();
+        if (Singleton.Claim(ref Instance, this)) base.OnCreated();
     }
 }

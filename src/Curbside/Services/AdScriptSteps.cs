@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Services;
 
@@ -11,15 +9,15 @@ namespace Curbside.Services;
 /// </summary>
 internal static class AdScriptSteps
 {
-    public static void Register()
+    public static void AddTo(ScriptSteps steps)
     {
-        ScriptRunner.AddStep("ads", Ads, CheckAds);
-        ScriptRunner.AddStep("expect event", ExpectEvent, step =>
+        steps.Add("ads", Ads, CheckAds);
+        steps.Add("expect event", ExpectEvent, step =>
         {
             step.Arg(1);
             if (step.Args.Count > 2) step.Number(2);
         });
-        ScriptRunner.AddStep("dump events", DumpEvents, step => step.Arg(1));
+        steps.Add("dump events", DumpEvents, step => step.Arg(1));
     }
 
     private static void CheckAds(ScriptStep step)
@@ -48,45 +46,36 @@ internal static class AdScriptSteps
     private static IEnumerable<bool> ExpectEvent(ScriptRunner runner, ScriptStep step)
     {
         var name = step.Arg(1);
-        var found = Analytics.CountOf(name);
+        var found = runner.Runtime.Analytics.CountOf(name);
         if (step.Args.Count > 2)
         {
             var want = (int)step.Number(2);
             if (found != want) runner.Fail(step, $"expected event {name} recorded {want} times, found {found}");
         }
-        else if (found == 0) runner.Fail(step, $"expected event {name}, found none (recorded: {Summary()})");
+        else if (found == 0) runner.Fail(step, $"expected event {name}, found none (recorded: {Summary(runner.Runtime.Analytics)})");
         yield break;
     }
 
     private static IEnumerable<bool> DumpEvents(ScriptRunner runner, ScriptStep step)
     {
-        var path = step.Arg(1);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        var sb = new StringBuilder();
-        foreach (var e in Analytics.Recent())
+        var lines = new JsonLines();
+        foreach (var e in runner.Runtime.Analytics.Recent())
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
-            {
-                w.WriteStartObject();
-                w.WriteString("time", AnalyticsWriter.FormatTime(e.TimeUtc));
-                w.WriteString("scene", e.Scene);
-                w.WriteString("name", e.Name);
-                w.WriteString("param", e.Param);
-                w.WriteNumber("value", e.Value);
-                w.WriteEndObject();
-            }
-            sb.Append(Encoding.UTF8.GetString(ms.ToArray())).Append('\n');
+            var w = lines.BeginLine();
+            w.WriteString("time", AnalyticsWriter.FormatTime(e.TimeUtc));
+            w.WriteString("scene", e.Scene);
+            w.WriteString("name", e.Name);
+            w.WriteString("param", e.Param);
+            w.WriteNumber("value", e.Value);
+            lines.EndLine();
         }
-        File.WriteAllText(path, sb.ToString());
-        yield break;
+        return runner.Save(step, step.Arg(1), lines);
     }
 
-    private static string Summary()
+    private static string Summary(AnalyticsState analytics)
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var e in Analytics.Recent()) counts[e.Name] = counts.TryGetValue(e.Name, out var c) ? c + 1 : 1;
+        foreach (var e in analytics.Recent()) counts[e.Name] = counts.TryGetValue(e.Name, out var c) ? c + 1 : 1;
         return counts.Count == 0 ? "nothing" : string.Join(", ", counts.Select(kv => $"{kv.Key} x{kv.Value}"));
     }
 }

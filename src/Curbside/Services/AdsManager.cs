@@ -1,6 +1,7 @@
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.Timing;
+using Curbside.Core;
 
 namespace Curbside.Services;
 
@@ -84,12 +85,7 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     /// <summary>Publishes this manager, or destroys its object when a live one already exists.</summary>
     public void MakeSingleton()
     {
-        if (Instance != this && ManagerLife.IsLive(Instance))
-        {
-            Owner.Destroy();
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
         var root = Owner;
         while (root.Parent != null) root = root.Parent;
         root.SurviveLoads();
@@ -121,7 +117,7 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     protected override void OnDestroyed()
     {
         platform?.Videos.RemoveListener(this);
-        if (Instance == this) Instance = null;
+        Singleton.Release(ref Instance, this);
     }
 
     // ---- banners ----

@@ -2,6 +2,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.Storage;
+using Curbside.Core;
 
 namespace Curbside.Services;
 
@@ -59,18 +60,13 @@ public sealed class AnalyticsManager : Behaviour
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (Instance != this && ManagerLife.IsLive(Instance))
-        {
-            Owner.Destroy();
-            return;
-        }
-        Instance = this;
+        Singleton.Claim(ref Instance, this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(ref Instance, this);
     }
 
     /// <summary>"MM", 1: the play button of the main menu.</summary>
@@ -86,17 +82,17 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>"GP", 1: the gameplay scene started.</summary>
     public void Gameplay() => Send(GameplayEvent, 1);
     /// <summary>"CM_L_n_S" with the saved "CMCurrentLevel".</summary>
-    public void CareerModeLevelStart() => Send(CareerLevelStartEvent, SaveStore.GetInt("CMCurrentLevel"));
+    public void CareerModeLevelStart() => Send(CareerLevelStartEvent, SaveStore.GetInt(SaveKeys.CareerCurrentLevel));
     /// <summary>"CM_L_n_C" with the saved "CMCurrentLevel".</summary>
-    public void CareerModeLevelComplete() => Send(CareerLevelCompleteEvent, SaveStore.GetInt("CMCurrentLevel"));
+    public void CareerModeLevelComplete() => Send(CareerLevelCompleteEvent, SaveStore.GetInt(SaveKeys.CareerCurrentLevel));
     /// <summary>"CM_L_n_F" with the saved "CMCurrentLevel".</summary>
-    public void CareerModeLevelFail() => Send(CareerLevelFailEvent, SaveStore.GetInt("CMCurrentLevel"));
+    public void CareerModeLevelFail() => Send(CareerLevelFailEvent, SaveStore.GetInt(SaveKeys.CareerCurrentLevel));
     /// <summary>"CHM_L_n_S" with the saved "CHMCurrentLevel".</summary>
-    public void ChallengeModeLevelStart() => Send(ChallengeLevelStartEvent, SaveStore.GetInt("CHMCurrentLevel"));
+    public void ChallengeModeLevelStart() => Send(ChallengeLevelStartEvent, SaveStore.GetInt(SaveKeys.ChallengeCurrentLevel));
     /// <summary>"CHM_L_n_C" with the saved "CHMCurrentLevel".</summary>
-    public void ChallengeModeLevelComplete() => Send(ChallengeLevelCompleteEvent, SaveStore.GetInt("CHMCurrentLevel"));
+    public void ChallengeModeLevelComplete() => Send(ChallengeLevelCompleteEvent, SaveStore.GetInt(SaveKeys.ChallengeCurrentLevel));
     /// <summary>"CHM_L_n_F" with the saved "CHMCurrentLevel".</summary>
-    public void ChallengeModeLevelFail() => Send(ChallengeLevelFailEvent, SaveStore.GetInt("CHMCurrentLevel"));
+    public void ChallengeModeLevelFail() => Send(ChallengeLevelFailEvent, SaveStore.GetInt(SaveKeys.ChallengeCurrentLevel));
     /// <summary>"RA_UNLOCK_C1", 1.</summary>
     public void Car1RewardedADUnlocked() => Send(Car1RewardedEvent, 1);
     /// <summary>"RA_UNLOCK_C2", 1.</summary>

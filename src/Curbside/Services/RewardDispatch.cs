@@ -1,3 +1,5 @@
+using Curbside.Core;
+using Curbside.Engine;
 using Curbside.Engine.Scenes;
 
 namespace Curbside.Services;
@@ -33,23 +35,28 @@ public static class RewardDispatch
 {
     private const int FlagCount = (int)RewardFlag.FlagUnlock + 1;
 
-    // Per flag, the owners in registration order; the newest live one is asked.
-    private static readonly List<(Behaviour Owner, Action Claim)>[] Claims = MakeLists();
+    // Per flag, the owners in registration order; the newest live one is asked. One table per run,
+    // so a claim registered by an earlier run (another test's host) is never seen here.
+    private sealed class Claims
+    {
+        public readonly List<(Behaviour Owner, Action Claim)>[] ByFlag = MakeLists();
+    }
+
+    private static List<(Behaviour Owner, Action Claim)> ListOf(RewardFlag flag) => Runtime.Current.Local<Claims>().ByFlag[(int)flag];
 
     /// <summary>Registers <paramref name="claim"/> of <paramref name="owner"/> for <paramref name="flag"/>.</summary>
     public static void Register(RewardFlag flag, Behaviour owner, Action claim)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(claim);
-        var list = Claims[(int)flag];
-        Prune(list);
+        var list = ListOf(flag);
         list.RemoveAll(c => ReferenceEquals(c.Owner, owner));
         list.Add((owner, claim));
     }
 
     /// <summary>Removes what <paramref name="owner"/> registered for <paramref name="flag"/>.</summary>
     public static void Unregister(RewardFlag flag, Behaviour owner) =>
-        Claims[(int)flag].RemoveAll(c => ReferenceEquals(c.Owner, owner));
+        ListOf(flag).RemoveAll(c => ReferenceEquals(c.Owner, owner));
 
     /// <summary>Whether a live owner has a claim registered for <paramref name="flag"/> now.</summary>
     public static bool HasOwner(RewardFlag flag) => Find(flag) != null;
@@ -75,15 +82,11 @@ public static class RewardDispatch
 
     private static Action? Find(RewardFlag flag)
     {
-        var list = Claims[(int)flag];
+        var list = ListOf(flag);
         for (var i = list.Count - 1; i >= 0; i--)
-            if (ManagerLife.IsLive(list[i].Owner)) return list[i].Claim;
+            if (Singleton.IsLive(list[i].Owner)) return list[i].Claim;
         return null;
     }
-
-    // Owners of finished runs (a test's abandoned host) would otherwise pile up.
-    private static void Prune(List<(Behaviour Owner, Action Claim)> list) =>
-        list.RemoveAll(c => c.Owner.Owner is null or { IsDestroyed: true });
 
     private static List<(Behaviour Owner, Action Claim)>[] MakeLists()
     {

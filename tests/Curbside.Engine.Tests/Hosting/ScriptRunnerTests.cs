@@ -128,4 +128,66 @@ public class ScriptRunnerTests
     {
         protected internal override void FrameStep() => samples.Add(Input.Input.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void Pointer_down_holds_across_later_steps_until_pointer_up()
+    {
+        var host = MenuLike();
+        var frames = new List<(bool Held, int Clicks)>();
+        host.Runtime.Scenes.Active.Roots[0].Add(new PointerProbe(frames));
+        var (code, output) = Run(host, "pointer down 960 540\nwait 0.5\nkey down Up\nframes 3\npointer up\nframes 2\n");
+        Assert.Equal((0, ""), (code, output));
+        var held = frames.FindAll(f => f.Held);
+        // Held without a break through the wait and the key step, the button not yet pressed;
+        // the release over it is the click.
+        Assert.InRange(held.Count, 33, 36);
+        Assert.Equal(held.Count, frames.FindIndex(f => !f.Held) - frames.FindIndex(f => f.Held));
+        Assert.All(held, f => Assert.Equal(0, f.Clicks));
+        Assert.Equal(1, frames[^1].Clicks);
+        Assert.Equal(new System.Numerics.Vector2(960, 540) * host.Runtime.Ui.ScaleFactor, host.Runtime.Input.Pointer);
+    }
+
+    [Theory]
+    [InlineData("dump ui")]
+    [InlineData("dump store")]
+    public void A_dump_that_cannot_be_written_fails_its_step_in_one_line_and_the_script_goes_on(string dump)
+    {
+        var host = MenuLike();
+        var notAFolder = Path.GetTempFileName(); // a file where the dump's folder should be
+        try
+        {
+            var (code, output) = Run(host, $"{dump} {notAFolder}/out.jsonl\nclick _PlayButton\n");
+            Assert.Equal(1, code);
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("t.txt:1: ", line);
+            Assert.Contains("cannot write " + notAFolder + "/out.jsonl", line);
+            Assert.Equal(1, clicks);
+        }
+        finally
+        {
+            File.Delete(notAFolder);
+        }
+    }
+
+    [Fact]
+    public void Each_run_has_its_own_step_table_and_unknown_words_are_named()
+    {
+        var first = MenuLike();
+        var waved = 0;
+        first.Runtime.ScriptSteps.Add("wave", (_, _) => { waved++; return []; }, s => s.Arg(0));
+        Assert.Equal((0, ""), Run(first, "wave hello\n"));
+        Assert.Equal(1, waved);
+        Assert.Throws<ScriptException>(() => new ScriptRunner(first, ScriptStep.Parse("wave\n")));
+
+        var second = MenuLike();
+        var unknown = Assert.Throws<ScriptException>(() => new ScriptRunner(second, ScriptStep.Parse("wave hello\n")));
+        Assert.Contains("unknown step 'wave'", unknown.Message);
+        var wrongWord = Assert.Throws<ScriptException>(() => new ScriptRunner(second, ScriptStep.Parse("expect colour x\n")));
+        Assert.Contains("unknown expect 'colour'", wrongWord.Message);
+    }
+
+    private sealed class PointerProbe(List<(bool Held, int Clicks)> frames) : Behaviour
+    {
+        protected internal override void FrameStep() => frames.Add((Input.Input.PointerHeld, clicks));
+    }
 }

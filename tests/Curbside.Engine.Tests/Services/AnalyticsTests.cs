@@ -1,4 +1,5 @@
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Microsoft.Data.Sqlite;
@@ -11,11 +12,16 @@ public sealed class AnalyticsTests : IDisposable
     private readonly StringWriter log = new();
     private readonly TextWriter? previousCapture = Log.Capture;
 
+    private HeadlessHost? host;
+
     public AnalyticsTests() => Log.Capture = log;
+
+    // A run of its own; its sink is the one the facade records into.
+    private AnalyticsState Sink => (host ??= TestScene.Start(_ => new SceneObject("x"))).Runtime.Analytics;
 
     public void Dispose()
     {
-        Analytics.UseInMemory();
+        host?.Runtime.Analytics.Close();
         Log.Capture = previousCapture;
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
@@ -37,15 +43,15 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Events_reach_the_file_with_time_and_scene_and_stay_in_this_runs_history()
     {
-        var host = TestScene.Start(_ => new SceneObject("x"));
-        Analytics.Open(dir);
+        var sink = Sink;
+        sink.Open(dir);
         var before = DateTime.UtcNow.AddSeconds(-1);
         Analytics.Record("MM", "V1.0.0", 1);
         Analytics.Record("CM_L_n_S", "V1.0.0", 7);
-        host.Runtime.Scenes.LoadScene(1);
+        host!.Runtime.Scenes.LoadScene(1);
         host.Step();
         Analytics.Record("CM_L_n_S", "V1.0.0", 8);
-        Assert.True(Analytics.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
 
         var rows = Rows();
         Assert.Equal(new[] { ("First", "MM", 1L), ("First", "CM_L_n_S", 7L), ("Second", "CM_L_n_S", 8L) },
@@ -54,8 +60,8 @@ public sealed class AnalyticsTests : IDisposable
         var t = DateTime.Parse(rows[0].Time, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
         Assert.InRange(t, before, DateTime.UtcNow.AddSeconds(1));
 
-        Assert.Equal(2, Analytics.CountOf("CM_L_n_S"));
-        Assert.Equal(3, Analytics.Recent().Count);
+        Assert.Equal(2, sink.CountOf("CM_L_n_S"));
+        Assert.Equal(3, sink.Recent().Count);
 
         using var c = new SqliteConnection($"Data Source={FilePath};Mode=ReadOnly;Pooling=False");
         c.Open();
@@ -101,23 +107,30 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_is_kept_aside_and_an_unusable_folder_keeps_events_in_memory()
+    public void A_damaged_file_is_kept_aside_with_its_side_files_and_an_unusable_folder_keeps_events_in_memory()
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, "not a database at all");
-        Analytics.Open(dir);
+        // Part of the damaged history may sit in its journal: it must go with it, not be taken
+        // (and deleted) by the fresh file.
+        File.WriteAllText(FilePath + "-wal", "wal frames");
+        File.WriteAllText(FilePath + "-shm", "shared index");
+        var sink = Sink;
+        sink.Open(dir);
         Analytics.Record("MM", "V", 1);
-        Assert.True(Analytics.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(sink.Flush(TimeSpan.FromSeconds(5)));
         Assert.Single(Rows());
-        var aside = Directory.GetFiles(dir, AnalyticsWriter.FileName + ".corrupt-*");
-        Assert.Equal("not a database at all", File.ReadAllText(Assert.Single(aside)));
+        var aside = Assert.Single(Directory.GetFiles(dir, AnalyticsWriter.FileName + ".corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal("not a database at all", File.ReadAllText(aside));
+        Assert.Equal("wal frames", File.ReadAllText(aside + "-wal"));
+        Assert.Equal("shared index", File.ReadAllText(aside + "-shm"));
 
         var blocked = Path.Combine(dir, "a-file");
         File.WriteAllText(blocked, "");
-        Analytics.Open(blocked); // a file where the folder should be
-        Assert.Null(Analytics.FilePath);
+        sink.Open(blocked); // a file where the folder should be
+        Assert.Null(sink.FilePath);
         Analytics.Record("MM", "V", 1);
-        Assert.Equal(1, Analytics.CountOf("MM"));
+        Assert.Equal(1, sink.CountOf("MM"));
         Assert.Contains("analytics: cannot open", log.ToString());
     }
 }

@@ -30,17 +30,17 @@ public sealed class KillDurabilityTests : StoreFixture
         Assert.Equal(137, process.ExitCode);
         Assert.True(File.Exists(SavePath + "-wal"), "the child was expected to die with its WAL open");
 
-        SaveStore.Open(DataDir);
+        Store.Open(DataDir);
         Assert.Empty(LogLines);
-        Assert.True(SaveStore.GetInt("Counter") >= acknowledged);
+        Assert.True(Store.GetInt("Counter") >= acknowledged);
         for (var i = 0; i <= acknowledged; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);
             switch (i % 3)
             {
-                case 0: Assert.Equal(i * 7, SaveStore.GetInt("int" + n)); break;
-                case 1: Assert.Equal(i + 0.25f, SaveStore.GetFloat("float" + n)); break;
-                default: Assert.Equal("v" + n, SaveStore.GetString("string" + n)); break;
+                case 0: Assert.Equal(i * 7, Store.GetInt("int" + n)); break;
+                case 1: Assert.Equal(i + 0.25f, Store.GetFloat("float" + n)); break;
+                default: Assert.Equal("v" + n, Store.GetString("string" + n)); break;
             }
         }
     }

@@ -6,31 +6,31 @@ public sealed class SaveStoreTests : StoreFixture
 {
     private static readonly string[] Types = ["int", "float", "string"];
 
-    private static void Write(string key, string type)
+    private void Write(string key, string type)
     {
         switch (type)
         {
-            case "int": SaveStore.SetInt(key, 42); break;
-            case "float": SaveStore.SetFloat(key, 1.5f); break;
-            default: SaveStore.SetString(key, "text"); break;
+            case "int": Store.SetInt(key, 42); break;
+            case "float": Store.SetFloat(key, 1.5f); break;
+            default: Store.SetString(key, "text"); break;
         }
     }
 
     [Fact]
     public void Absent_keys_and_null_arguments_read_as_defaults()
     {
-        Assert.Equal(0, SaveStore.GetInt("Currency"));
-        Assert.Equal(0f, SaveStore.GetFloat("Music"));
-        Assert.Equal("", SaveStore.GetString("PlayerName"));
-        Assert.False(SaveStore.HasKey("PlayerName"));
+        Assert.Equal(0, Store.GetInt("Currency"));
+        Assert.Equal(0f, Store.GetFloat("Music"));
+        Assert.Equal("", Store.GetString("PlayerName"));
+        Assert.False(Store.HasKey("PlayerName"));
 
-        SaveStore.SetInt(null!, 5);
-        SaveStore.SetString("PlayerName", null!);
-        Assert.Equal(0, SaveStore.GetInt(null!));
-        Assert.False(SaveStore.HasKey(null!));
-        Assert.True(SaveStore.HasKey("PlayerName"));
-        Assert.Equal("", SaveStore.GetString("PlayerName"));
-        Assert.Equal("PlayerName", Assert.Single(SaveStore.Entries).Key);
+        Store.SetInt(null!, 5);
+        Store.SetString("PlayerName", null!);
+        Assert.Equal(0, Store.GetInt(null!));
+        Assert.False(Store.HasKey(null!));
+        Assert.True(Store.HasKey("PlayerName"));
+        Assert.Equal("", Store.GetString("PlayerName"));
+        Assert.Equal("PlayerName", Assert.Single(Store.Entries).Key);
     }
 
     [Theory]
@@ -40,39 +40,39 @@ public sealed class SaveStoreTests : StoreFixture
     public void A_key_holds_only_the_type_written_last(string last)
     {
         var backend = new InMemorySaveBackend();
-        SaveStore.Use(backend);
+        Store.Use(backend);
         foreach (var type in Types.Where(t => t != last).Append(last)) Write("k", type);
 
-        Assert.Equal(last == "int" ? 42 : 0, SaveStore.GetInt("k"));
-        Assert.Equal(last == "float" ? 1.5f : 0f, SaveStore.GetFloat("k"));
-        Assert.Equal(last == "string" ? "text" : "", SaveStore.GetString("k"));
-        Assert.True(SaveStore.HasKey("k"));
-        Assert.Equal(last, Assert.Single(SaveStore.Entries).TypeName);
+        Assert.Equal(last == "int" ? 42 : 0, Store.GetInt("k"));
+        Assert.Equal(last == "float" ? 1.5f : 0f, Store.GetFloat("k"));
+        Assert.Equal(last == "string" ? "text" : "", Store.GetString("k"));
+        Assert.True(Store.HasKey("k"));
+        Assert.Equal(last, Assert.Single(Store.Entries).TypeName);
         Assert.Equal(last, Assert.Single(backend.Values).Value.TypeName);
     }
 
     [Fact]
     public void Family_keys_are_ordinary_case_sensitive_keys()
     {
-        SaveStore.SetInt("CMLevel" + 12, 1);
-        SaveStore.SetInt("CMLevel" + 15, 1);
+        Store.SetInt("CMLevel" + 12, 1);
+        Store.SetInt("CMLevel" + 15, 1);
 
-        Assert.Equal(1, SaveStore.GetInt("CMLevel12"));
-        Assert.Equal(1, SaveStore.GetInt("CMLevel15"));
+        Assert.Equal(1, Store.GetInt("CMLevel12"));
+        Assert.Equal(1, Store.GetInt("CMLevel15"));
         foreach (var other in new[] { "CMLevel1", "CMLevel012", "CMLevel 12", "cmlevel12", "CHMLevel12" })
-            Assert.False(SaveStore.HasKey(other), other);
+            Assert.False(Store.HasKey(other), other);
     }
 
     [Fact]
     public void Entries_are_ordered_by_key_and_their_text_parses_back()
     {
-        SaveStore.SetFloat("Music", 0.15f);
-        SaveStore.SetInt("CMLevel10", int.MinValue);
-        SaveStore.SetInt("CMLevel2", 1);
-        SaveStore.SetString("PlayerName", "Zoë");
-        SaveStore.SetInt("a", 0);
+        Store.SetFloat("Music", 0.15f);
+        Store.SetInt("CMLevel10", int.MinValue);
+        Store.SetInt("CMLevel2", 1);
+        Store.SetString("PlayerName", "Zoë");
+        Store.SetInt("a", 0);
 
-        var entries = SaveStore.Entries;
+        var entries = Store.Entries;
         Assert.Equal(["CMLevel10", "CMLevel2", "Music", "PlayerName", "a"], entries.Select(e => e.Key));
         Assert.Equal(["int", "int", "float", "string", "int"], entries.Select(e => e.TypeName));
         Assert.Equal(int.MinValue.ToString(System.Globalization.CultureInfo.InvariantCulture), entries[0].ValueText);
@@ -83,18 +83,18 @@ public sealed class SaveStoreTests : StoreFixture
     [Fact]
     public void Attaching_a_backend_replaces_the_copy_and_delete_all_reaches_it()
     {
-        SaveStore.SetInt("BeforeOpen", 1);
+        Store.SetInt("BeforeOpen", 1);
         var backend = new InMemorySaveBackend();
         backend.Write("Currency", SaveValue.Of(250));
         backend.Write("Music", SaveValue.Of(0.5f));
 
-        SaveStore.Use(backend);
-        Assert.False(SaveStore.HasKey("BeforeOpen"));
-        Assert.Equal(250, SaveStore.GetInt("Currency"));
-        Assert.Equal(0.5f, SaveStore.GetFloat("Music"));
+        Store.Use(backend);
+        Assert.False(Store.HasKey("BeforeOpen"));
+        Assert.Equal(250, Store.GetInt("Currency"));
+        Assert.Equal(0.5f, Store.GetFloat("Music"));
 
-        SaveStore.DeleteAll();
-        Assert.Empty(SaveStore.Entries);
+        Store.DeleteAll();
+        Assert.Empty(Store.Entries);
         Assert.Empty(backend.Values);
     }
 
@@ -105,27 +105,27 @@ public sealed class SaveStoreTests : StoreFixture
     {
         var backend = new FlakyBackend();
         backend.Inner.Write("Stale", SaveValue.Of(1));
-        SaveStore.Use(backend);
+        Store.Use(backend);
 
         backend.Failing = true;
-        if (deleteAllWhileFailing) SaveStore.DeleteAll();
-        SaveStore.SetInt("Currency", 100);
-        SaveStore.SetInt("Currency", 150);
-        SaveStore.SetString("PlayerName", "Ada");
+        if (deleteAllWhileFailing) Store.DeleteAll();
+        Store.SetInt("Currency", 100);
+        Store.SetInt("Currency", 150);
+        Store.SetString("PlayerName", "Ada");
 
-        Assert.Equal(150, SaveStore.GetInt("Currency"));
-        Assert.Equal("Ada", SaveStore.GetString("PlayerName"));
-        Assert.Equal(!deleteAllWhileFailing, SaveStore.HasKey("Stale"));
+        Assert.Equal(150, Store.GetInt("Currency"));
+        Assert.Equal("Ada", Store.GetString("PlayerName"));
+        Assert.Equal(!deleteAllWhileFailing, Store.HasKey("Stale"));
         var line = Assert.Single(LogLines);
         Assert.Contains("/flaky/save.db", line);
 
         backend.Failing = false;
-        SaveStore.SetInt("FirstTime", 1);
-        SaveStore.Use(backend); // what the next run would load
-        Assert.Equal(150, SaveStore.GetInt("Currency"));
-        Assert.Equal("Ada", SaveStore.GetString("PlayerName"));
-        Assert.Equal(1, SaveStore.GetInt("FirstTime"));
-        Assert.Equal(!deleteAllWhileFailing, SaveStore.HasKey("Stale"));
+        Store.SetInt("FirstTime", 1);
+        Store.Use(backend); // what the next run would load
+        Assert.Equal(150, Store.GetInt("Currency"));
+        Assert.Equal("Ada", Store.GetString("PlayerName"));
+        Assert.Equal(1, Store.GetInt("FirstTime"));
+        Assert.Equal(!deleteAllWhileFailing, Store.HasKey("Stale"));
         Assert.Single(LogLines);
     }
 
@@ -140,9 +140,9 @@ public sealed class SaveStoreTests : StoreFixture
             {
                 for (var i = 0; i < perThread; i++)
                 {
-                    SaveStore.SetInt($"t{t}k{i}", i);
-                    SaveStore.SetInt("Shared", SaveStore.GetInt("Shared") + 1);
-                    if (i % 100 == 0) _ = SaveStore.Entries.Count;
+                    Store.SetInt($"t{t}k{i}", i);
+                    Store.SetInt("Shared", Store.GetInt("Shared") + 1);
+                    if (i % 100 == 0) _ = Store.Entries.Count;
                 }
             }
             catch (Exception e)
@@ -154,8 +154,8 @@ public sealed class SaveStoreTests : StoreFixture
         threads.ForEach(t => t.Join());
 
         Assert.Empty(errors);
-        Assert.Equal(4 * perThread + 1, SaveStore.Entries.Count);
+        Assert.Equal(4 * perThread + 1, Store.Entries.Count);
         for (var t = 0; t < 4; t++)
-            Assert.Equal(perThread - 1, SaveStore.GetInt($"t{t}k{perThread - 1}"));
+            Assert.Equal(perThread - 1, Store.GetInt($"t{t}k{perThread - 1}"));
     }
 }

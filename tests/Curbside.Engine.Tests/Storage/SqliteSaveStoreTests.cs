@@ -29,32 +29,32 @@ public sealed class SqliteSaveStoreTests : StoreFixture
     [Fact]
     public void Values_types_and_deletions_survive_a_reopen()
     {
-        SaveStore.Open(DataDir);
-        SaveStore.SetString("Gone", "x");
-        SaveStore.DeleteAll();
-        SaveStore.SetInt("Min", int.MinValue);
-        SaveStore.SetInt("Max", int.MaxValue);
-        SaveStore.SetFloat("Music", 0.15f);
-        SaveStore.SetFloat("Tiny", float.Epsilon);
-        SaveStore.SetFloat("Huge", float.MaxValue);
-        SaveStore.SetFloat("Endless", float.NegativeInfinity);
-        SaveStore.SetString("PlayerName", "O'Brien\"); DROP TABLE prefs; --");
-        SaveStore.SetString("Unicode", "Zoë 🚗\n\0end");
-        SaveStore.SetString("Empty", "");
-        SaveStore.SetString("", "the empty key");
-        SaveStore.SetInt("Replaced", 3);
-        SaveStore.SetFloat("Replaced", 2.5f);
-        var before = SaveStore.Entries;
+        Store.Open(DataDir);
+        Store.SetString("Gone", "x");
+        Store.DeleteAll();
+        Store.SetInt("Min", int.MinValue);
+        Store.SetInt("Max", int.MaxValue);
+        Store.SetFloat("Music", 0.15f);
+        Store.SetFloat("Tiny", float.Epsilon);
+        Store.SetFloat("Huge", float.MaxValue);
+        Store.SetFloat("Endless", float.NegativeInfinity);
+        Store.SetString("PlayerName", "O'Brien\"); DROP TABLE prefs; --");
+        Store.SetString("Unicode", "Zoë 🚗\n\0end");
+        Store.SetString("Empty", "");
+        Store.SetString("", "the empty key");
+        Store.SetInt("Replaced", 3);
+        Store.SetFloat("Replaced", 2.5f);
+        var before = Store.Entries;
 
-        SaveStore.Close();
-        Assert.Empty(SaveStore.Entries);
-        SaveStore.Open(DataDir);
+        Store.Close();
+        Assert.Empty(Store.Entries);
+        Store.Open(DataDir);
 
-        Assert.Equal(before, SaveStore.Entries);
-        Assert.False(SaveStore.HasKey("Gone"));
+        Assert.Equal(before, Store.Entries);
+        Assert.False(Store.HasKey("Gone"));
         Assert.Empty(LogLines);
 
-        SaveStore.Close();
+        Store.Close();
         using var db = Raw();
         Assert.Equal(SqliteSaveBackend.CreateTableSql.TrimEnd(';'), Scalar(db, "SELECT sql FROM sqlite_master WHERE name = 'prefs'"));
         Assert.Equal("wal", Scalar(db, "PRAGMA journal_mode"));
@@ -64,13 +64,13 @@ public sealed class SqliteSaveStoreTests : StoreFixture
     [Fact]
     public void A_NaN_float_reads_back_within_the_run_and_as_absent_in_the_next()
     {
-        SaveStore.Open(DataDir);
-        SaveStore.SetFloat("Music", 0.5f);
-        SaveStore.SetFloat("Music", float.NaN);
-        Assert.True(float.IsNaN(SaveStore.GetFloat("Music")));
+        Store.Open(DataDir);
+        Store.SetFloat("Music", 0.5f);
+        Store.SetFloat("Music", float.NaN);
+        Assert.True(float.IsNaN(Store.GetFloat("Music")));
 
-        SaveStore.Open(DataDir);
-        Assert.False(SaveStore.HasKey("Music"));
+        Store.Open(DataDir);
+        Assert.False(Store.HasKey("Music"));
         Assert.Empty(LogLines);
     }
 
@@ -118,20 +118,20 @@ public sealed class SqliteSaveStoreTests : StoreFixture
         var original = File.ReadAllBytes(SavePath);
         var sideFile = File.Exists(SavePath + "-wal") ? File.ReadAllBytes(SavePath + "-wal") : null;
 
-        SaveStore.Open(DataDir);
+        Store.Open(DataDir);
 
-        Assert.Empty(SaveStore.Entries);
+        Assert.Empty(Store.Entries);
         Assert.Contains(SavePath, Assert.Single(LogLines));
         var kept = Assert.Single(Directory.GetFiles(DataDir, "save.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.Matches(@"^save\.db\.corrupt-\d{8}T\d{6}Z$", Path.GetFileName(kept));
         Assert.Equal(original, File.ReadAllBytes(kept));
         if (sideFile != null) Assert.Equal(sideFile, File.ReadAllBytes(kept + "-wal"));
 
-        SaveStore.SetInt("Currency", 5);
-        SaveStore.Close();
+        Store.SetInt("Currency", 5);
+        Store.Close();
         ClearLog();
-        SaveStore.Open(DataDir);
-        Assert.Equal(5, SaveStore.GetInt("Currency"));
+        Store.Open(DataDir);
+        Assert.Equal(5, Store.GetInt("Currency"));
         Assert.Empty(LogLines);
     }
 
@@ -141,11 +141,11 @@ public sealed class SqliteSaveStoreTests : StoreFixture
         Directory.CreateDirectory(DataDir);
         File.WriteAllBytes(SavePath, []);
 
-        SaveStore.Open(DataDir);
-        SaveStore.SetInt("FirstTime", 1);
-        SaveStore.Open(DataDir);
+        Store.Open(DataDir);
+        Store.SetInt("FirstTime", 1);
+        Store.Open(DataDir);
 
-        Assert.Equal(1, SaveStore.GetInt("FirstTime"));
+        Assert.Equal(1, Store.GetInt("FirstTime"));
         Assert.Empty(LogLines);
         Assert.Empty(Directory.GetFiles(DataDir, "save.db.corrupt-*"));
     }
@@ -153,9 +153,9 @@ public sealed class SqliteSaveStoreTests : StoreFixture
     [Fact]
     public void Rows_that_do_not_fit_their_type_read_as_absent_and_stay_in_the_file()
     {
-        SaveStore.Open(DataDir);
-        SaveStore.SetInt("Currency", 10);
-        SaveStore.Close();
+        Store.Open(DataDir);
+        Store.SetInt("Currency", 10);
+        Store.Close();
         using (var db = Raw())
             Execute(db, "INSERT INTO prefs VALUES ('IntAsText', 'int', '12'), ('IntTooWide', 'int', 4294967296), " +
                         "('IntAsReal', 'int', 1.5), ('FloatAsText', 'float', '0.5'), ('FloatTooBig', 'float', 1e300), " +
@@ -163,15 +163,15 @@ public sealed class SqliteSaveStoreTests : StoreFixture
                         "('FloatAsInt', 'float', 2);");
         string[] misfits = ["IntAsText", "IntTooWide", "IntAsReal", "FloatAsText", "FloatTooBig", "StringAsInt", "StringAsBlob", "key"];
 
-        SaveStore.Open(DataDir);
+        Store.Open(DataDir);
 
-        foreach (var key in misfits) Assert.False(SaveStore.HasKey(key), key);
-        Assert.Equal(10, SaveStore.GetInt("Currency"));
-        Assert.Equal(2f, SaveStore.GetFloat("FloatAsInt"));
+        foreach (var key in misfits) Assert.False(Store.HasKey(key), key);
+        Assert.Equal(10, Store.GetInt("Currency"));
+        Assert.Equal(2f, Store.GetFloat("FloatAsInt"));
         Assert.Contains(SavePath, Assert.Single(LogLines));
 
-        SaveStore.SetInt("IntAsText", 12);
-        SaveStore.Close();
+        Store.SetInt("IntAsText", 12);
+        Store.Close();
         using var check = Raw();
         Assert.Equal(10L, Scalar(check, "SELECT count(*) FROM prefs"));
         Assert.Equal("integer", Scalar(check, "SELECT typeof(value) FROM prefs WHERE key = 'IntAsText'"));
@@ -181,25 +181,25 @@ public sealed class SqliteSaveStoreTests : StoreFixture
     public void A_full_disk_keeps_the_run_going_in_memory_and_is_caught_up_when_space_returns()
     {
         var backend = SqliteSaveBackend.Open(DataDir);
-        SaveStore.Use(backend);
-        SaveStore.SetInt("Currency", 1);
+        Store.Use(backend);
+        Store.SetInt("Currency", 1);
         backend.LimitPages(1); // no room beyond the pages the file has now
 
         var big = new string('x', 3000);
-        for (var i = 0; i < 20; i++) SaveStore.SetString("Big" + i, big + i);
-        SaveStore.SetInt("Currency", 2);
+        for (var i = 0; i < 20; i++) Store.SetString("Big" + i, big + i);
+        Store.SetInt("Currency", 2);
 
         Assert.Contains(SavePath, Assert.Single(LogLines));
-        Assert.Equal(big + 19, SaveStore.GetString("Big19"));
-        Assert.Equal(2, SaveStore.GetInt("Currency"));
+        Assert.Equal(big + 19, Store.GetString("Big19"));
+        Assert.Equal(2, Store.GetInt("Currency"));
 
         backend.LimitPages(1_000_000);
-        SaveStore.SetInt("FirstTime", 1);
-        SaveStore.Open(DataDir);
+        Store.SetInt("FirstTime", 1);
+        Store.Open(DataDir);
 
-        for (var i = 0; i < 20; i++) Assert.Equal(big + i, SaveStore.GetString("Big" + i));
-        Assert.Equal(2, SaveStore.GetInt("Currency"));
-        Assert.Equal(1, SaveStore.GetInt("FirstTime"));
+        for (var i = 0; i < 20; i++) Assert.Equal(big + i, Store.GetString("Big" + i));
+        Assert.Equal(2, Store.GetInt("Currency"));
+        Assert.Equal(1, Store.GetInt("FirstTime"));
         Assert.Single(LogLines);
     }
 
@@ -208,29 +208,29 @@ public sealed class SqliteSaveStoreTests : StoreFixture
     [InlineData("-shm", "-wal")]
     public void A_file_that_can_be_read_but_not_written_keeps_its_values_and_its_place(params string[] blockedSideFiles)
     {
-        SaveStore.Open(DataDir);
-        SaveStore.SetInt("Currency", 7);
-        SaveStore.SetString("PlayerName", "Ada");
-        SaveStore.Close();
+        Store.Open(DataDir);
+        Store.SetInt("Currency", 7);
+        Store.SetString("PlayerName", "Ada");
+        Store.Close();
         // A directory where SQLite wants a side file makes writing fail for real, even for root.
         foreach (var side in blockedSideFiles) Directory.CreateDirectory(SavePath + side);
 
-        SaveStore.Open(DataDir);
-        Assert.Equal(7, SaveStore.GetInt("Currency"));
-        Assert.Equal("Ada", SaveStore.GetString("PlayerName"));
+        Store.Open(DataDir);
+        Assert.Equal(7, Store.GetInt("Currency"));
+        Assert.Equal("Ada", Store.GetString("PlayerName"));
         Assert.Empty(LogLines);
 
-        SaveStore.SetInt("Currency", 8);
-        SaveStore.SetInt("FirstTime", 1);
-        Assert.Equal(8, SaveStore.GetInt("Currency"));
+        Store.SetInt("Currency", 8);
+        Store.SetInt("FirstTime", 1);
+        Assert.Equal(8, Store.GetInt("Currency"));
         Assert.Contains(SavePath, Assert.Single(LogLines));
         Assert.Empty(Directory.GetFiles(DataDir, "save.db.corrupt-*"));
 
-        SaveStore.Close();
+        Store.Close();
         foreach (var side in blockedSideFiles) Directory.Delete(SavePath + side);
-        SaveStore.Open(DataDir);
-        Assert.Equal(7, SaveStore.GetInt("Currency"));
-        Assert.Equal("Ada", SaveStore.GetString("PlayerName"));
+        Store.Open(DataDir);
+        Assert.Equal(7, Store.GetInt("Currency"));
+        Assert.Equal("Ada", Store.GetString("PlayerName"));
     }
 
     [Theory]
@@ -243,11 +243,11 @@ public sealed class SqliteSaveStoreTests : StoreFixture
         else dir = "/proc/curbside-" + Guid.NewGuid().ToString("N");
         try
         {
-            SaveStore.Open(dir);
-            SaveStore.SetInt("Currency", 3);
-            SaveStore.SetInt("Currency", 4);
+            Store.Open(dir);
+            Store.SetInt("Currency", 3);
+            Store.SetInt("Currency", 4);
 
-            Assert.Equal(4, SaveStore.GetInt("Currency"));
+            Assert.Equal(4, Store.GetInt("Currency"));
             Assert.Contains(Path.Combine(dir, "save.db"), Assert.Single(LogLines));
         }
         finally

@@ -3,7 +3,7 @@ using Curbside.Engine.Storage;
 
 namespace Curbside.Engine.Tests.Storage;
 
-/// <summary>A scratch data folder, the log captured, and the store reset before and after each test.</summary>
+/// <summary>A scratch data folder, the log captured, and a store of the test's own, closed after it.</summary>
 public abstract class StoreFixture : IDisposable
 {
     private readonly StringWriter log = new();
@@ -14,8 +14,10 @@ public abstract class StoreFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "curbside-store-" + Guid.NewGuid().ToString("N"));
         previousCapture = Log.Capture;
         Log.Capture = log;
-        SaveStore.UseInMemory();
     }
+
+    /// <summary>The store under test, in memory until the test opens a file.</summary>
+    protected SaveStoreState Store { get; } = new();
 
     protected string DataDir { get; }
 
@@ -27,7 +29,7 @@ public abstract class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        SaveStore.Close();
+        Store.Close();
         Log.Capture = previousCapture;
         if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
         GC.SuppressFinalize(this);

@@ -6,10 +6,10 @@ namespace Curbside.Tests.Content;
 /// <summary>The gallery drawn by the real window renderer (under Xvfb when there is no display).</summary>
 public class GalleryPictureTests
 {
-    [Fact]
+    [SkippableFact]
     public void Shadows_come_with_the_quality_level_under_a_sky_gradient_and_the_UI_stays_on_top()
     {
-        if (!WindowSmokeTests.CanOpenWindow) return; // nothing to look at on this machine
+        WindowSmokeTests.RequireWindow();
         var dir = Directory.CreateTempSubdirectory("curbside-gallery").FullName;
         string Shot(int q) => Path.Combine(dir, $"q{q}.png");
         var script = Path.Combine(dir, "gallery.txt");

@@ -2,7 +2,6 @@ using Curbside.Content;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Tests.Scenes;
 
 namespace Curbside.Tests.Content;
 
@@ -11,8 +10,8 @@ public class GallerySceneTests
     [Fact]
     public void The_gallery_shows_the_fleet_and_its_keys_set_quality_camera_and_turn()
     {
-        var host = SceneHost.Start("gallery");
-        host.Step(30); // the cones settle; nothing may throw
+        var host = GameFixture.Scene("gallery");
+        host.Step(29); // the cones settle; nothing may throw
 
         var world = host.Runtime.Scenes.Active.Roots[0];
         var cameras = new List<Camera>();
@@ -46,8 +45,8 @@ public class GallerySceneTests
     [Fact]
     public void The_cars_stand_far_enough_apart_to_turn_to_any_angle_without_touching()
     {
-        var host = SceneHost.Start("gallery");
-        host.Step(2);
+        var host = GameFixture.Scene("gallery");
+        host.Step();
         var world = host.Runtime.Scenes.Active.Roots[0];
         var cars = Enumerable.Range(0, CarModels.Count).Select(i => world.Find("car" + i)!.Transform).ToArray();
         var centres = cars.Select(c => new System.Numerics.Vector2(c.Position.X, c.Position.Z)).ToArray();

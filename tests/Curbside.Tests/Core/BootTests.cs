@@ -21,7 +21,7 @@ public class BootTests
     [Fact]
     public void First_run_writes_exactly_the_starting_keys_and_never_says_loading_ad()
     {
-        var host = GameHost.Boot();
+        var host = GameFixture.Boot();
         var preloader = PreloaderOf(host);
         var statuses = new HashSet<string>();
         double fullAt = -1, menuAt = -1;
@@ -47,10 +47,11 @@ public class BootTests
     [Fact]
     public void Second_run_raises_the_resession_flag_and_shows_loading_ad_only_after_a_full_bar()
     {
-        GameHost.Boot().RunFor(9);
-        var before = SaveStore.Entries.ToList();
+        var disk = new InMemorySaveBackend();
+        GameFixture.Boot(disk).RunFor(9);
+        var before = disk.Values.Count;
 
-        var host = GameHost.Boot(keepStore: true);
+        var host = GameFixture.Boot(disk);
         var preloader = PreloaderOf(host);
         float fillWhenTextChanged = -1;
         double changedAt = -1;
@@ -68,7 +69,7 @@ public class BootTests
         Assert.InRange(changedAt, 4.95, 5.1);
         Assert.Equal(1, SaveStore.GetInt("ShowReSeesionAd"));
         // Nothing but the flag changed.
-        Assert.Equal(before.Count + 1, SaveStore.Entries.Count());
+        Assert.Equal(before + 1, SaveStore.Entries.Count);
     }
 
     [Theory]
@@ -77,7 +78,7 @@ public class BootTests
     [InlineData(0.25)] // slower than the game clock accepts per frame
     public void Fill_ends_exactly_full_whatever_the_frame_time(double frameSeconds)
     {
-        var host = GameHost.Boot();
+        var host = GameFixture.Boot();
         host.FrameSeconds = frameSeconds;
         var preloader = PreloaderOf(host);
         var last = 0f;
@@ -100,11 +101,11 @@ public class BootTests
     [InlineData(-5)]
     public void A_first_time_value_other_than_one_resets_all_progress(int firstTime)
     {
-        SaveStore.UseInMemory();
-        SaveStore.SetInt("FirstTime", firstTime);
-        SaveStore.SetInt("Currency", 900);
-        SaveStore.SetString("PlayerName", "Ada");
-        GameHost.Boot(keepStore: true).Step();
+        var disk = new InMemorySaveBackend();
+        disk.Write("FirstTime", SaveValue.Of(firstTime));
+        disk.Write("Currency", SaveValue.Of(900));
+        disk.Write("PlayerName", SaveValue.Of("Ada"));
+        GameFixture.Boot(disk).Step();
         Assert.Equal(FirstRunKeys, SaveStore.Entries.Select(e => e.Key).OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(0, SaveStore.GetInt("Currency"));
     }
@@ -112,7 +113,7 @@ public class BootTests
     [Fact]
     public void A_delay_of_zero_skips_the_fill_and_keeps_the_scene_fill_amount()
     {
-        var host = GameHost.Boot();
+        var host = GameFixture.Boot();
         host.Runtime.Scenes.LoadScene(0);
         host.Step(); // rebuilt, not started yet
         var p = PreloaderOf(host);
@@ -123,5 +124,44 @@ public class BootTests
         Assert.Equal(0, host.Runtime.Scenes.Active.BuildIndex);
         host.RunFor(0.3);
         Assert.Equal(1, host.Runtime.Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void Boot_to_menu_writes_only_declared_keys()
+    {
+        var disk = new KeyJournal();
+        var host = GameFixture.Host();
+        host.Runtime.Store.Use(disk);
+        host.Runtime.Start(SceneNames.BootIndex);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.BuildIndex == 1, maxSeconds: 20));
+        host.RunFor(2); // the menu's first seconds
+        Assert.NotEmpty(disk.Written);
+        Assert.All(disk.Written, key => Assert.True(SaveKeys.IsDeclared(key), key + " is not declared in SaveKeys"));
+    }
+
+    [Fact]
+    public void Family_keys_are_the_prefix_and_a_plain_decimal_and_nothing_else_counts_as_declared()
+    {
+        Assert.Equal(
+            ["CMLevel12", "CHMLevel15", "CMStarsCount0", "CHMStarsCount14", "CarOwned3", "CarUnlockADCount1", "CarColor2", "CarFlag0", "CHMLevel4", "CHMCurrentLevel"],
+            [SaveKeys.CareerLevel(12), SaveKeys.ChallengeLevel(15), SaveKeys.CareerStarsCount(0), SaveKeys.ChallengeStarsCount(14), SaveKeys.CarOwned(3),
+             SaveKeys.CarUnlockADCount(1), SaveKeys.CarColor(2), SaveKeys.CarFlag(0), SaveKeys.Level(1, 4), SaveKeys.CurrentLevel(1)]);
+        // A flag's unlock record is its own family, never a car's chosen flag.
+        Assert.False(SaveKeys.FlagUnlocked(2).StartsWith(SaveKeys.CarFlagPrefix, StringComparison.Ordinal));
+        foreach (var key in (string[])["DailRewardIndex", "ShowReSeesionAd", "currentMaxSpeed", "CMLevel0", SaveKeys.FlagUnlocked(8)])
+            Assert.True(SaveKeys.IsDeclared(key), key);
+        foreach (var key in (string[])["CMLevel", "CMLevel012", "CMLevel-1", "CMLevel1a", "DailyRewardIndex", "currentmaxspeed", ""])
+            Assert.False(SaveKeys.IsDeclared(key), key);
+    }
+
+    /// <summary>A memory backend that notes every key written to it.</summary>
+    private sealed class KeyJournal : ISaveBackend
+    {
+        public SortedSet<string> Written { get; } = new(StringComparer.Ordinal);
+        public string Location => "journal";
+        public IEnumerable<KeyValuePair<string, SaveValue>> LoadAll() => [];
+        public void Write(string key, SaveValue value) => Written.Add(key);
+        public void DeleteAll() { }
+        public void Dispose() { }
     }
 }

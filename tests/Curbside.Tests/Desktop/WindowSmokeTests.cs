@@ -8,14 +8,15 @@ public class WindowSmokeTests
 {
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "curbside.dll");
 
-    /// <summary>Starts the game as a player would, inside xvfb-run when no display is set.</summary>
+    /// <summary>Starts the game as a player would, inside xvfb-run when no display is set; skips the
+    /// calling test (or fails it under CI) when neither is there.</summary>
     internal static (int Code, string Out, string Err) RunGame(params string[] args)
     {
+        RequireWindow();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
+        if (!HasDisplay)
         {
-            psi.FileName = "xvfb-run";
+            psi.FileName = XvfbRun!;
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
@@ -31,13 +32,34 @@ public class WindowSmokeTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    internal static bool CanOpenWindow =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || File.Exists("/usr/bin/xvfb-run");
+    /// <summary>Call first in a [SkippableFact] that opens the window. Without a display or xvfb-run the
+    /// test is reported Skipped, so a machine that drew nothing never shows it as passed; under CI
+    /// (CI=true), where .ci/run installs Xvfb, a missing display is a failure instead.</summary>
+    internal static void RequireWindow()
+    {
+        if (HasDisplay || XvfbRun != null) return;
+        const string why = "no display to open the window on: DISPLAY is not set and xvfb-run is not on PATH";
+        if (UnderCi) Assert.Fail(why + " (CI=true, where the window tests must run; .ci/run installs xvfb)");
+        Skip.If(true, why + " (apt-get install xvfb to run it)");
+    }
 
-    [Fact]
+    [Obsolete("Returning early passes a test that looked at nothing: make it a [SkippableFact] and call RequireWindow().", error: true)]
+    internal static bool CanOpenWindow => HasDisplay || XvfbRun != null;
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The xvfb-run found on PATH, or null.</summary>
+    private static string? XvfbRun =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, "xvfb-run"))
+            .FirstOrDefault(File.Exists);
+
+    [SkippableFact]
     public void Boot_scene_opens_a_window_and_draws_a_picture()
     {
-        if (!CanOpenWindow) return; // no display and no Xvfb on this machine: nothing to look at
+        RequireWindow();
         var dir = Directory.CreateTempSubdirectory("curbside-smoke").FullName;
         var shot = Path.Combine(dir, "boot.png");
         var script = Path.Combine(dir, "boot.txt");

@@ -92,6 +92,8 @@ public class ControlsTests
 
     private static SteeringWheel Wheel(out Drive d)
     {
+        // The wheel's angle is static: it lives for the whole process, past any one run.
+        SteeringWheel.wheelAngle = 0f;
         d = Drive.Start(store: ("ControllerType", 1));
         d.Host.Step();
         return d.Panel.Wheel;

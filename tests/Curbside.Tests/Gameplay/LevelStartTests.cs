@@ -35,10 +35,7 @@ public class LevelStartTests
     [Fact]
     public void The_car_starts_at_the_spawn_point()
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("sandbox");
+        var host = GameFixture.Scene("sandbox");
         host.RunFor(1);
         var car = GameManager.Instance!.Player!;
         var at = car.Transform.Position;
@@ -81,11 +78,8 @@ public class LevelStartTests
     [Fact]
     public void The_sandbox_switches_controls_and_quality_from_its_bar_without_touching_the_save()
     {
-        SaveStore.UseInMemory();
-        var host = new HeadlessHost();
-        CurbsideGame.Install(host.Runtime);
-        host.Runtime.Start("sandbox");
-        host.Step(2);
+        var host = GameFixture.Scene("sandbox");
+        host.Step();
         var m = GameManager.Instance!;
         host.Click("_UseControl1");
         Assert.True(m.controls[1]!.ActiveSelf && !m.controls[0]!.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
@@ -13,7 +14,9 @@ public class SandboxSceneTests
 {
     private static HeadlessHost Sandbox(params (string Key, int Value)[] store)
     {
-        var host = SceneHost.Start("sandbox", store);
+        var host = GameFixture.Host();
+        foreach (var (key, value) in store) host.Runtime.Store.SetInt(key, value);
+        host.Runtime.Start("sandbox");
         host.Step(3);
         return host;
     }
@@ -39,7 +42,7 @@ public class SandboxSceneTests
     {
         var host = Sandbox();
         var boxes = All<BoxCollider>(host);
-        var finish = Footprint(Assert.Single(boxes, b => b.Owner.Tag == "Finish"));
+        var finish = Footprint(Assert.Single(boxes, b => b.Owner.Tag == Tags.Finish));
         var parked = boxes.Where(b => b.Owner.Name == "parkedCar").ToList();
         Assert.Equal(2, parked.Count);
         foreach (var car in parked)
@@ -53,7 +56,7 @@ public class SandboxSceneTests
     [Fact]
     public void The_bar_lights_the_control_and_quality_in_use_whichever_way_they_were_chosen()
     {
-        var host = Sandbox(("ControllerType", 1));
+        var host = Sandbox((SaveKeys.ControllerType, 1));
         var tools = Assert.Single(All<SandboxTools>(host));
         bool[] Lit(Button[] row) => row.Select(Widgets.IsLit).ToArray();
 

@@ -1,3 +1,4 @@
+using Curbside.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
@@ -9,14 +10,14 @@ namespace Curbside.Tests.Scenes;
 public class TextFitTests
 {
     /// <summary>Every scene a player or a developer can open.</summary>
-    public static TheoryData<string> Scenes => new() { "BootScene", "MenuScene", "GameplayScene", "sandbox", "gallery", "uikit", "adtest" };
+    public static TheoryData<string> Scenes => new() { SceneNames.Boot, SceneNames.Menu, SceneNames.Gameplay, "sandbox", "gallery", "uikit", GameServices.TestSceneName };
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_text_is_narrower_than_its_rectangle(string scene)
     {
-        var host = SceneHost.Start(scene);
-        host.Step(3);
+        var host = GameFixture.Scene(scene);
+        host.Step(2);
         // The tile of a reward without its owner shows the longest state line.
         if (host.Runtime.Scenes.Active.Roots.SelectMany(Texts).Any(t => t.Owner.Name == "flagText0"))
         {

@@ -10,10 +10,7 @@ public class AdTestSceneTests
 {
     private static (HeadlessHost Host, ScriptRunner Runner, StringWriter Output) Run(string script)
     {
-        SaveStore.UseInMemory();
-        Analytics.UseInMemory();
-        var host = new HeadlessHost();
-        GameServices.Install(host.Runtime);
+        var host = GameFixture.Host();
         var output = new StringWriter();
         host.Script = new ScriptRunner(host, ScriptStep.Parse(script)) { Output = output };
         host.Runtime.Start(GameServices.TestSceneName);
@@ -74,11 +71,22 @@ public class AdTestSceneTests
         Assert.Contains(says, e.Message);
     }
 
-    [Fact]
-    public void A_service_step_the_adverts_refuse_fails_the_script_and_names_the_line()
+    [Theory]
+    [InlineData("ads banner skip", "script:1: ads banner skip: ")]
+    [InlineData("dump events FILE/events.jsonl", "cannot write FILE/events.jsonl")] // FILE is a file, not a folder
+    public void A_service_step_that_cannot_be_done_fails_in_one_line_naming_it_and_the_script_goes_on(string step, string says)
     {
-        var (_, runner, output) = Run("ads banner skip\n");
-        Assert.Equal(1, runner.Failures);
-        Assert.Contains("script:1", output.ToString());
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (_, runner, output) = Run(step.Replace("FILE", file) + "\nexpect event MM 0\n");
+            Assert.Equal(1, runner.Failures);
+            Assert.True(runner.Finished);
+            Assert.Contains(says.Replace("FILE", file), Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

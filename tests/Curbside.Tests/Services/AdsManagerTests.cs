@@ -63,7 +63,7 @@ public class AdsManagerTests
     public void One_manager_survives_scene_loads_and_a_later_copy_destroys_its_own_object()
     {
         SceneObject? copy = null;
-        var host = ServicesHost.Start(_ => { }, _ =>
+        var host = GameFixture.Start(_ => { }, _ =>
         {
             copy = new SceneObject("AdsManager");
             copy.Add<AdsManager>();
@@ -102,7 +102,7 @@ public class AdsManagerTests
     [InlineData(10)]
     public void Every_menu_start_adds_a_polling_chain_of_each_kind_that_outlives_the_menu(int visits)
     {
-        var host = ServicesHost.Start(_ => { }, _ => new SceneObject("menu").Add<MenuStandIn>());
+        var host = GameFixture.Start(_ => { }, _ => new SceneObject("menu").Add<MenuStandIn>());
         host.Platform().Settings.Set("interstitial", "none");
         for (var i = 0; i < visits; i++)
         {
@@ -146,7 +146,7 @@ public class AdsManagerTests
     public void Rewarded_request_prefers_the_video_service_then_the_rewarded_unit_else_does_nothing(
         RewardFlag flag, string situation, bool raised, string shown)
     {
-        var host = ServicesHost.Start(_ => { });
+        var host = GameFixture.Start(_ => { });
         var settings = host.Platform().Settings;
         if (situation == "only the rewarded unit") settings.Set("video", "none");
         if (situation == "nothing ready") settings.Set("rewarded", "none");
@@ -166,7 +166,7 @@ public class AdsManagerTests
     [Fact]
     public void Show_video_ad_shows_the_default_placement_without_asking_and_reports_a_failure_when_it_is_not_ready()
     {
-        var host = ServicesHost.Start(_ => { });
+        var host = GameFixture.Start(_ => { });
         var ads = AdsManager.Instance!;
         host.Platform().Settings.Set("video", "none");
         host.RunFor(1);

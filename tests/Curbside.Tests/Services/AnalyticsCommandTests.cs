@@ -8,11 +8,7 @@ public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("curbside-report").FullName;
 
-    public void Dispose()
-    {
-        Analytics.UseInMemory();
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>Runs the built program in a process of its own, without a window.</summary>
     private static (int Code, string Out, string Err) RunCurbside(params string[] args)
@@ -54,10 +50,11 @@ public sealed class AnalyticsCommandTests : IDisposable
     [Fact]
     public void The_report_counts_events_and_shows_a_funnel_per_level_and_mode()
     {
-        Analytics.Open(dir);
+        using var sink = new AnalyticsState();
+        sink.Open(dir);
         void Send(string name, int value, int times)
         {
-            for (var i = 0; i < times; i++) Analytics.Record(name, AnalyticsManager.ParameterName, value);
+            for (var i = 0; i < times; i++) sink.Record("", name, AnalyticsManager.ParameterName, value);
         }
         Send(AnalyticsManager.CareerLevelStartEvent, 0, 4);
         Send(AnalyticsManager.CareerLevelCompleteEvent, 0, 3);
@@ -66,7 +63,7 @@ public sealed class AnalyticsCommandTests : IDisposable
         Send(AnalyticsManager.ChallengeLevelStartEvent, 2, 2);
         Send(AnalyticsManager.ChallengeLevelCompleteEvent, 2, 1);
         Send(AnalyticsManager.Car2PurchaseEvent, 1, 1);
-        Analytics.Close();
+        sink.Close();
 
         var (code, output, _) = Report();
 

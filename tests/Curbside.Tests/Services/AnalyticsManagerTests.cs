@@ -34,7 +34,7 @@ public class AnalyticsManagerTests
     [MemberData(nameof(Operations))]
     public void Each_operation_records_its_event_with_the_version_parameter_and_its_value(string operation, string name, int value)
     {
-        ServicesHost.Start(_ => new SceneObject("AnalyticsManager").Add<AnalyticsManager>());
+        GameFixture.Start(_ => new SceneObject("AnalyticsManager").Add<AnalyticsManager>());
         SaveStore.SetInt("CMCurrentLevel", 7);
         SaveStore.SetInt("CHMCurrentLevel", 3);
         var method = typeof(AnalyticsManager).GetMethod(operation, Type.EmptyTypes)!;
@@ -48,7 +48,7 @@ public class AnalyticsManagerTests
     [Fact]
     public void Level_events_carry_the_level_saved_at_the_moment_they_are_sent()
     {
-        ServicesHost.Start(_ => new SceneObject("AnalyticsManager").Add<AnalyticsManager>());
+        GameFixture.Start(_ => new SceneObject("AnalyticsManager").Add<AnalyticsManager>());
         var m = AnalyticsManager.Instance!;
         SaveStore.SetInt("CMCurrentLevel", 4);
         m.CareerModeLevelComplete();
@@ -61,7 +61,7 @@ public class AnalyticsManagerTests
     public void A_second_manager_destroys_itself_and_the_next_scenes_manager_takes_over()
     {
         SceneObject? second = null;
-        var host = ServicesHost.Start(_ =>
+        var host = GameFixture.Start(_ =>
         {
             new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
             second = new SceneObject("AnalyticsManager2");

@@ -1,6 +1,6 @@
 using Curbside.Engine.Services;
 using Curbside.Services;
-using static Curbside.Tests.Services.ServicesHost;
+using static Curbside.Tests.GameFixture;
 
 namespace Curbside.Tests.Services;
 

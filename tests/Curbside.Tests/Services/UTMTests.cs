@@ -11,7 +11,7 @@ public class UTMTests
     {
         UTM utm = null!;
         var tiles = new List<SceneObject>();
-        var host = ServicesHost.Start(_ =>
+        var host = GameFixture.Start(_ =>
         {
             var strip = new SceneObject("utm");
             for (var i = 0; i < 3; i++) tiles.Add(new SceneObject("tile" + i, strip));
@@ -46,7 +46,7 @@ public class UTMTests
     public void An_empty_strip_shows_nothing_and_does_not_fail()
     {
         UTM utm = null!;
-        var host = ServicesHost.Start(_ => utm = new SceneObject("utm").Add<UTM>());
+        var host = GameFixture.Start(_ => utm = new SceneObject("utm").Add<UTM>());
         host.RunFor(1);
         Assert.Equal(-1, utm.CurrentIndex);
     }
@@ -63,7 +63,7 @@ public class UTMTests
     public void A_tile_opens_only_web_links_and_only_when_the_network_is_reachable(bool reachable, string url, bool opened)
     {
         UTMButton button = null!;
-        var host = ServicesHost.Start(_ => button = new SceneObject("tile").Add<UTMButton>());
+        var host = GameFixture.Start(_ => button = new SceneObject("tile").Add<UTMButton>());
         host.Reachable = reachable;
         button._url = url;
 

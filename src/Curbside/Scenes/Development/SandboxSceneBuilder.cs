@@ -9,6 +9,7 @@ using Curbside.Engine.Ui;
 using Curbside.Gameplay;
 using Curbside.Ui;
 using static Curbside.Ui.Widgets;
+using Curbside.Core;
 
 namespace Curbside.Scenes;
 
@@ -56,7 +57,7 @@ public static class SandboxSceneBuilder
         Sensor(world, "sensorInner", new Vector3(12f, 0.6f, 16.5f), new Vector3(7f, 1.2f, 5f));
         Sensor(world, "sensorWall", new Vector3(0, 0.6f, 27.5f), new Vector3(40f, 1.2f, 4f));
         Ground.FinishBay(world, new Vector3(BayX(0), 0, 16.5f), 0f, new Vector2(2.5f, 5.2f));
-        var finish = new SceneObject("finish", world) { Tag = "Finish" };
+        var finish = new SceneObject("finish", world) { Tag = Tags.Finish };
         finish.Transform.LocalPosition = new Vector3(BayX(0), 0.6f, 16.5f);
         var finishBox = finish.Add<BoxCollider>();
         finishBox.Size = new Vector3(2.4f, 1.2f, 5f);
