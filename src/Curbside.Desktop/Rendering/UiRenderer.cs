@@ -132,11 +132,8 @@ internal sealed unsafe class UiRenderer
         if (radius <= 0.5f) { Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), c); return; }
         var texels = (int)MathF.Ceiling(radius);
         var disc = shapes.Get(Disc, 2 * texels);
-        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - radius, y1 = r.Y + r.H - radius;
-        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, radius, radius), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(disc, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, radius, radius), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(disc, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, radius, radius), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(disc, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, radius, radius), Vector2.Zero, 0, c);
+        DrawCorners(disc, texels, r, radius, c);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - radius;
         // The straight parts take the disc's solid middle, so the whole plate is one texture and one batch.
         var solid = new Rectangle(texels - 0.5f, texels - 0.5f, 1, 1);
         var middle = r.W - 2 * radius;
@@ -168,11 +165,8 @@ internal sealed unsafe class UiRenderer
             rims[(texels, share)] = ring;
         }
         var tex = shapes.Get(ring, 2 * texels);
-        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - outer, y1 = r.Y + r.H - outer;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, outer, outer), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(tex, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, outer, outer), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, outer, outer), Vector2.Zero, 0, c);
-        Raylib.DrawTexturePro(tex, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, outer, outer), Vector2.Zero, 0, c);
+        DrawCorners(tex, texels, r, outer, c);
+        float x0 = r.X, y0 = r.Y;
         var across = r.W - 2 * outer;
         if (across > 0)
         {
@@ -185,6 +179,16 @@ internal sealed unsafe class UiRenderer
             Raylib.DrawRectangleRec(new Rectangle(x0, y0 + outer, width, down), c);
             Raylib.DrawRectangleRec(new Rectangle(r.X + r.W - width, y0 + outer, width, down), c);
         }
+    }
+
+    /// <summary>The four quarters of a square texture of 2 × <paramref name="texels"/> at the corners of <paramref name="r"/>, each <paramref name="size"/> pixels square.</summary>
+    private static void DrawCorners(Texture2D tex, int texels, UiRect r, float size, Color c)
+    {
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - size, y1 = r.Y + r.H - size;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, size, size), Vector2.Zero, 0, c);
     }
 
     private void DrawSprite(Sprite sprite, UiRect r, Colour colour)
