@@ -17,7 +17,12 @@ internal sealed unsafe partial class UiRenderer
     private readonly Fonts fonts;
     private readonly Utf8Cache utf8 = new();
     private readonly Dictionary<string, Texture2D> textures = new();
+    private readonly ShapeTextures shapes = new();
+    private readonly Dictionary<(int Texels, int Share), Sprite> rims = new();
     private float scale;
+
+    /// <summary>A disc filling its box: its quarters are the corners of every rounded rectangle.</summary>
+    private static readonly Sprite Disc = new("disc", new Shape(ShapeKind.Circle, new Vector2(0.5f, 0.5f), default, default, 0.5f, 0, Colour.White));
 
     public UiRenderer(Fonts fonts) => this.fonts = fonts;
 
@@ -26,6 +31,7 @@ internal sealed unsafe partial class UiRenderer
         scale = runtime.Ui.ScaleFactor;
         var canvases = runtime.Ui.Canvases;
         for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Owner, Colour.White, 0f, Vector2.Zero);
+        shapes.EndFrame();
     }
 
     private void DrawTree(SceneObject o, Colour tint, float rotation, Vector2 rotationPivot)
@@ -117,21 +123,78 @@ internal sealed unsafe partial class UiRenderer
             DrawRounded(r, radius, ToColor(colour));
         }
 
-        if (img.Outline.A > 0)
-        {
-            var oc = ToColor(img.Outline * tint);
-            var roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.W, r.H), roundness, 12, 3f * scale, oc);
-        }
+        if (img.Outline.A > 0) DrawRim(r, radius, 3f * scale, ToColor(img.Outline * tint));
         if (clipped) PopClip();
     }
 
-    private static void DrawRounded(UiRect r, float radius, Color c)
+    /// <summary>
+    /// A rounded rectangle with smooth corners: the four quarters of an anti-aliased disc at the
+    /// corners and plain rectangles between them (their straight edges need no smoothing).
+    /// </summary>
+    private void DrawRounded(UiRect r, float radius, Color c)
     {
-        var rect = new Rectangle(r.X, r.Y, r.W, r.H);
-        if (radius <= 0.5f) { Raylib.DrawRectangleRec(rect, c); return; }
-        var roundness = Math.Clamp(2 * radius / MathF.Min(r.W, r.H), 0, 1);
-        Raylib.DrawRectangleRounded(rect, roundness, 12, c);
+        if (r.W <= 0 || r.H <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.W, r.H) / 2);
+        if (radius <= 0.5f) { Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), c); return; }
+        var texels = (int)MathF.Ceiling(radius);
+        var disc = shapes.Get(Disc, 2 * texels);
+        DrawCorners(disc, texels, r, radius, c);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - radius;
+        // The straight parts take the disc's solid middle, so the whole plate is one texture and one batch.
+        var solid = new Rectangle(texels - 0.5f, texels - 0.5f, 1, 1);
+        var middle = r.W - 2 * radius;
+        if (middle > 0) Raylib.DrawTexturePro(disc, solid, new Rectangle(x0 + radius, y0, middle, r.H), Vector2.Zero, 0, c);
+        var side = r.H - 2 * radius;
+        if (side > 0)
+        {
+            Raylib.DrawTexturePro(disc, solid, new Rectangle(x0, y0 + radius, radius, side), Vector2.Zero, 0, c);
+            Raylib.DrawTexturePro(disc, solid, new Rectangle(x1, y0 + radius, radius, side), Vector2.Zero, 0, c);
+        }
+    }
+
+    /// <summary>
+    /// A rim of <paramref name="width"/> pixels just outside a rounded rectangle, as smooth as the
+    /// plate: quarters of an anti-aliased ring at the corners and plain strips along the sides.
+    /// </summary>
+    private void DrawRim(UiRect inner, float radius, float width, Color c)
+    {
+        var r = new UiRect(inner.X - width, inner.Y - width, inner.W + 2 * width, inner.H + 2 * width);
+        var outer = MathF.Min(MathF.Max(radius, 0f) + width, MathF.Min(r.W, r.H) / 2);
+        if (outer <= 0.5f || width >= outer) { DrawRounded(r, outer, c); return; }
+        var texels = (int)MathF.Ceiling(outer);
+        // Rings are few (one per rim radius and width in pixels); each is made once.
+        var share = (int)MathF.Round(width / outer * 64f);
+        if (!rims.TryGetValue((texels, share), out var ring))
+        {
+            var w = share / 64f / 2f; // of the texture's side, which spans two outer radii
+            ring = new Sprite("rim", new Shape(ShapeKind.Ring, new Vector2(0.5f, 0.5f), default, default, 0.5f - w / 2, w, Colour.White));
+            rims[(texels, share)] = ring;
+        }
+        var tex = shapes.Get(ring, 2 * texels);
+        DrawCorners(tex, texels, r, outer, c);
+        float x0 = r.X, y0 = r.Y;
+        var across = r.W - 2 * outer;
+        if (across > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x0 + outer, y0, across, width), c);
+            Raylib.DrawRectangleRec(new Rectangle(x0 + outer, r.Y + r.H - width, across, width), c);
+        }
+        var down = r.H - 2 * outer;
+        if (down > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x0, y0 + outer, width, down), c);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.W - width, y0 + outer, width, down), c);
+        }
+    }
+
+    /// <summary>The four quarters of a square texture of 2 × <paramref name="texels"/> at the corners of <paramref name="r"/>, each <paramref name="size"/> pixels square.</summary>
+    private static void DrawCorners(Texture2D tex, int texels, UiRect r, float size, Color c)
+    {
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.W - size, y1 = r.Y + r.H - size;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, texels, texels), new Rectangle(x0, y0, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, 0, texels, texels), new Rectangle(x1, y0, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, texels, texels, texels), new Rectangle(x0, y1, size, size), Vector2.Zero, 0, c);
+        Raylib.DrawTexturePro(tex, new Rectangle(texels, texels, texels, texels), new Rectangle(x1, y1, size, size), Vector2.Zero, 0, c);
     }
 
     private void DrawSprite(Sprite sprite, UiRect r, Colour colour)
@@ -148,10 +211,29 @@ internal sealed unsafe partial class UiRenderer
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, ToColor(colour));
             return;
         }
+        // Vector sprites keep their aspect: the unit box is the centred square of the rectangle,
+        // painted at its size in pixels and put on whole pixels so it is copied texel for texel.
         var side = MathF.Min(r.W, r.H);
-        // Vector sprites keep their aspect: the unit box is the centred square of the rectangle.
-        var origin = new Vector2(r.X + (r.W - side) / 2, r.Y + (r.H - side) / 2);
-        VectorShapes.Draw(sprite.Shapes, origin, new Vector2(side, side), side, colour);
+        var texels = (int)MathF.Round(side);
+        if (texels < 1) return;
+        var x = MathF.Round(r.X + (r.W - texels) / 2);
+        var y = MathF.Round(r.Y + (r.H - texels) / 2);
+        var texture = shapes.Get(sprite, texels);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texels, texels), new Rectangle(x, y, texels, texels), Vector2.Zero, 0, ToColor(colour));
+        for (var i = 0; i < sprite.Shapes.Count; i++)
+            if (sprite.Shapes[i] is { Kind: ShapeKind.Letter, Text: { } letters } s)
+                DrawLetters(letters, new Vector2(x, y) + s.A * texels, s.Size * texels, colour * s.Tint);
+    }
+
+    /// <summary>Letters of an icon in the bold UI font, centred on <paramref name="centre"/>.</summary>
+    private void DrawLetters(string letters, Vector2 centre, float size, Colour colour)
+    {
+        var bytes = utf8.Get(letters);
+        fixed (byte* p = bytes)
+        {
+            var m = Raylib.MeasureTextEx(fonts.Bold, (sbyte*)p, size, 0);
+            Raylib.DrawTextEx(fonts.Bold, (sbyte*)p, centre - m / 2, size, 0, ToColor(colour));
+        }
     }
 
     private void DrawText(Text t, UiRect r, Colour tint)
@@ -188,6 +270,7 @@ internal sealed unsafe partial class UiRenderer
 
     public void Unload()
     {
+        shapes.Dispose();
         foreach (var t in textures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         textures.Clear();
     }

@@ -5,7 +5,11 @@ using Rectangle = Raylib_cs.Rectangle;
 
 namespace Curbside.Desktop.Rendering;
 
-/// <summary>Draws a vector sprite's shapes, for the UI on screen and for flag pictures painted into textures.</summary>
+/// <summary>
+/// Draws a vector sprite's shapes with the window library's own primitives, for flag pictures
+/// painted into textures (the UI paints its sprites smooth through <see cref="ShapeTextures"/>).
+/// Letters need the UI font and are left out here.
+/// </summary>
 internal static class VectorShapes
 {
     /// <summary>
@@ -48,6 +52,15 @@ internal static class VectorShapes
                     break;
                 }
                 case ShapeKind.Line: Raylib.DrawLineEx(P(s.A), P(s.B), MathF.Max(1f, s.Width * side), c); break;
+                case ShapeKind.Stroke:
+                    Raylib.DrawLineEx(P(s.A), P(s.B), MathF.Max(1f, s.Width * side), c);
+                    Raylib.DrawCircleV(P(s.A), s.Width * side / 2, c);
+                    Raylib.DrawCircleV(P(s.B), s.Width * side / 2, c);
+                    break;
+                case ShapeKind.Arc:
+                    // Our arcs count degrees clockwise from the top, the library's from the right.
+                    Raylib.DrawRing(P(s.A), (s.Size - s.Width / 2) * side, (s.Size + s.Width / 2) * side, s.B.X - 90, s.B.Y - 90, 48, c);
+                    break;
             }
         }
     }

@@ -15,8 +15,14 @@ public enum ShapeKind
     Ring,
     /// <summary>Filled triangle A, B, C.</summary>
     Triangle,
-    /// <summary>Line from A to B with width Width.</summary>
+    /// <summary>Line from A to B with width Width and square ends.</summary>
     Line,
+    /// <summary>Line from A to B with width Width and round ends (strokes of icons).</summary>
+    Stroke,
+    /// <summary>Part of a ring centred at A, radius Size, line width Width, round ends, from B.X to B.Y degrees clockwise from the top.</summary>
+    Arc,
+    /// <summary>The text <see cref="Shape.Text"/> in the bold UI font, centred at A, font size Size; drawn on top of the other shapes.</summary>
+    Letter,
 }
 
 /// <summary>One shape of a sprite, in a unit box (0,0 top-left, 1,1 bottom-right).</summary>
@@ -27,7 +33,11 @@ public enum ShapeKind
 /// <param name="Size">Radius (circles, rings, corners) as a fraction of the box's smaller side.</param>
 /// <param name="Width">Line width as a fraction of the box's smaller side.</param>
 /// <param name="Tint">Multiplied with the image colour; white keeps the image colour.</param>
-public readonly record struct Shape(ShapeKind Kind, Vector2 A, Vector2 B, Vector2 C, float Size, float Width, Colour Tint);
+public readonly record struct Shape(ShapeKind Kind, Vector2 A, Vector2 B, Vector2 C, float Size, float Width, Colour Tint)
+{
+    /// <summary>The letters of a <see cref="ShapeKind.Letter"/> shape.</summary>
+    public string? Text { get; init; }
+}
 
 /// <summary>
 /// A picture an image shows: either a set of vector shapes (icons drawn from simple shapes) or a

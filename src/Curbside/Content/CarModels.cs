@@ -130,14 +130,46 @@ public static class CarModels
 
     // ---- shapes -------------------------------------------------------------------------------
 
-    /// <summary>The measurements one car is made from; lengths in metres, z forward.</summary>
-    private sealed record CarShape(
-        string Name, float Width, float WheelBase, float NoseZ, float TailZ, float WheelRadius, float WheelWidth,
-        float BodyBottom, Vector2[] Profile, float BeltY, float RoofY,
-        float CabinFrontBottomZ, float CabinFrontTopZ, float CabinRearTopZ, float CabinRearBottomZ,
-        float CabinInsetBottom, float CabinInsetTop, bool TwoSideWindows,
-        float HeadLampY, float TailLampY, float BumperY, CarExtra Extra)
+    /// <summary>The measurements one car is made from; lengths in metres, z forward, y up from the ground.</summary>
+    private sealed class CarShape
     {
+        public required string Name { get; init; }
+        /// <summary>Body width across the flanks.</summary>
+        public required float Width { get; init; }
+        /// <summary>Distance between the axles; the origin sits midway.</summary>
+        public required float WheelBase { get; init; }
+        /// <summary>Front of the body.</summary>
+        public required float NoseZ { get; init; }
+        /// <summary>Back of the body.</summary>
+        public required float TailZ { get; init; }
+        public required float WheelRadius { get; init; }
+        public required float WheelWidth { get; init; }
+        /// <summary>Underside of the body.</summary>
+        public required float BodyBottom { get; init; }
+        /// <summary>The body's side outline, (z, y) points going round.</summary>
+        public required Vector2[] Profile { get; init; }
+        /// <summary>Top of the body, where the cabin starts.</summary>
+        public required float BeltY { get; init; }
+        public required float RoofY { get; init; }
+        /// <summary>Where the windscreen meets the bonnet.</summary>
+        public required float CabinFrontBottomZ { get; init; }
+        /// <summary>Where the windscreen meets the roof.</summary>
+        public required float CabinFrontTopZ { get; init; }
+        /// <summary>Where the rear window meets the roof.</summary>
+        public required float CabinRearTopZ { get; init; }
+        /// <summary>Where the rear window meets the body.</summary>
+        public required float CabinRearBottomZ { get; init; }
+        /// <summary>How far the cabin's sides stand in from the flanks at the belt line.</summary>
+        public required float CabinInsetBottom { get; init; }
+        /// <summary>How far the cabin's sides stand in from the flanks at the roof.</summary>
+        public required float CabinInsetTop { get; init; }
+        /// <summary>Two side windows split by a pillar, rather than one.</summary>
+        public bool TwoSideWindows { get; init; }
+        public required float HeadLampY { get; init; }
+        public required float TailLampY { get; init; }
+        public required float BumperY { get; init; }
+        public CarExtra Extra { get; init; }
+
         public float HalfTrack => Width / 2 - WheelWidth / 2 - 0.03f;
         public float RoofCentreZ => (CabinFrontTopZ + CabinRearTopZ) / 2;
         public float FlagWidth => Math.Min(0.75f, (CabinFrontTopZ - CabinRearTopZ) * 0.7f);
@@ -148,50 +180,78 @@ public static class CarModels
     private static CarShape Hatchback()
     {
         const float nose = 1.92f, tail = -1.78f;
-        Vector2[] profile =
-        [
-            new(tail + 0.08f, 0.24f), new(nose - 0.12f, 0.24f), new(nose, 0.40f), new(nose, 0.62f),
-            new(nose - 0.28f, 0.80f), new(0.95f, 0.88f), new(tail + 0.05f, 0.90f), new(tail, 0.82f), new(tail, 0.34f),
-        ];
-        return new CarShape("Hatchback", 1.70f, 2.40f, nose, tail, 0.30f, 0.22f, 0.24f, profile, 0.88f, 1.46f,
-                            0.95f, 0.12f, -1.50f, -1.74f, 0.07f, 0.21f, true, 0.58f, 0.72f, 0.36f, CarExtra.None);
+        return new CarShape
+        {
+            Name = "Hatchback", Width = 1.70f, WheelBase = 2.40f, NoseZ = nose, TailZ = tail,
+            WheelRadius = 0.30f, WheelWidth = 0.22f, BodyBottom = 0.24f,
+            Profile =
+            [
+                new(tail + 0.08f, 0.24f), new(nose - 0.12f, 0.24f), new(nose, 0.40f), new(nose, 0.62f),
+                new(nose - 0.28f, 0.80f), new(0.95f, 0.88f), new(tail + 0.05f, 0.90f), new(tail, 0.82f), new(tail, 0.34f),
+            ],
+            BeltY = 0.88f, RoofY = 1.46f,
+            CabinFrontBottomZ = 0.95f, CabinFrontTopZ = 0.12f, CabinRearTopZ = -1.50f, CabinRearBottomZ = -1.74f,
+            CabinInsetBottom = 0.07f, CabinInsetTop = 0.21f, TwoSideWindows = true,
+            HeadLampY = 0.58f, TailLampY = 0.72f, BumperY = 0.36f,
+        };
     }
 
     private static CarShape Saloon()
     {
         const float nose = 2.23f, tail = -2.27f;
-        Vector2[] profile =
-        [
-            new(tail + 0.10f, 0.24f), new(nose - 0.14f, 0.24f), new(nose, 0.40f), new(nose, 0.60f),
-            new(nose - 0.32f, 0.78f), new(1.05f, 0.86f), new(-1.50f, 0.88f), new(tail + 0.08f, 0.86f),
-            new(tail, 0.78f), new(tail, 0.34f),
-        ];
-        return new CarShape("Saloon", 1.78f, 2.70f, nose, tail, 0.31f, 0.22f, 0.24f, profile, 0.87f, 1.42f,
-                            1.05f, 0.26f, -0.92f, -1.52f, 0.07f, 0.22f, true, 0.58f, 0.72f, 0.36f, CarExtra.None);
+        return new CarShape
+        {
+            Name = "Saloon", Width = 1.78f, WheelBase = 2.70f, NoseZ = nose, TailZ = tail,
+            WheelRadius = 0.31f, WheelWidth = 0.22f, BodyBottom = 0.24f,
+            Profile =
+            [
+                new(tail + 0.10f, 0.24f), new(nose - 0.14f, 0.24f), new(nose, 0.40f), new(nose, 0.60f),
+                new(nose - 0.32f, 0.78f), new(1.05f, 0.86f), new(-1.50f, 0.88f), new(tail + 0.08f, 0.86f),
+                new(tail, 0.78f), new(tail, 0.34f),
+            ],
+            BeltY = 0.87f, RoofY = 1.42f,
+            CabinFrontBottomZ = 1.05f, CabinFrontTopZ = 0.26f, CabinRearTopZ = -0.92f, CabinRearBottomZ = -1.52f,
+            CabinInsetBottom = 0.07f, CabinInsetTop = 0.22f, TwoSideWindows = true,
+            HeadLampY = 0.58f, TailLampY = 0.72f, BumperY = 0.36f,
+        };
     }
 
     private static CarShape Pickup()
     {
         const float nose = 2.30f, tail = -2.30f;
-        Vector2[] profile =
-        [
-            new(tail + 0.06f, 0.34f), new(nose - 0.10f, 0.34f), new(nose, 0.48f), new(nose, 0.86f),
-            new(nose - 0.18f, 0.98f), new(1.10f, 1.04f), new(tail, 1.04f), new(tail, 0.40f),
-        ];
-        return new CarShape("Pickup", 1.86f, 2.90f, nose, tail, 0.35f, 0.26f, 0.34f, profile, 1.04f, 1.78f,
-                            1.10f, 0.72f, -0.36f, -0.42f, 0.06f, 0.16f, false, 0.80f, 0.84f, 0.46f, CarExtra.Bed);
+        return new CarShape
+        {
+            Name = "Pickup", Width = 1.86f, WheelBase = 2.90f, NoseZ = nose, TailZ = tail,
+            WheelRadius = 0.35f, WheelWidth = 0.26f, BodyBottom = 0.34f,
+            Profile =
+            [
+                new(tail + 0.06f, 0.34f), new(nose - 0.10f, 0.34f), new(nose, 0.48f), new(nose, 0.86f),
+                new(nose - 0.18f, 0.98f), new(1.10f, 1.04f), new(tail, 1.04f), new(tail, 0.40f),
+            ],
+            BeltY = 1.04f, RoofY = 1.78f,
+            CabinFrontBottomZ = 1.10f, CabinFrontTopZ = 0.72f, CabinRearTopZ = -0.36f, CabinRearBottomZ = -0.42f,
+            CabinInsetBottom = 0.06f, CabinInsetTop = 0.16f,
+            HeadLampY = 0.80f, TailLampY = 0.84f, BumperY = 0.46f, Extra = CarExtra.Bed,
+        };
     }
 
     private static CarShape Sports()
     {
         const float nose = 2.22f, tail = -2.08f;
-        Vector2[] profile =
-        [
-            new(tail + 0.10f, 0.18f), new(nose - 0.20f, 0.18f), new(nose, 0.34f), new(nose, 0.46f),
-            new(nose - 0.40f, 0.62f), new(0.62f, 0.72f), new(tail + 0.10f, 0.76f), new(tail, 0.70f), new(tail, 0.30f),
-        ];
-        return new CarShape("Sports", 1.86f, 2.56f, nose, tail, 0.30f, 0.25f, 0.18f, profile, 0.73f, 1.14f,
-                            0.62f, -0.22f, -0.92f, -1.78f, 0.10f, 0.30f, false, 0.48f, 0.60f, 0.28f, CarExtra.Spoiler);
+        return new CarShape
+        {
+            Name = "Sports", Width = 1.86f, WheelBase = 2.56f, NoseZ = nose, TailZ = tail,
+            WheelRadius = 0.30f, WheelWidth = 0.25f, BodyBottom = 0.18f,
+            Profile =
+            [
+                new(tail + 0.10f, 0.18f), new(nose - 0.20f, 0.18f), new(nose, 0.34f), new(nose, 0.46f),
+                new(nose - 0.40f, 0.62f), new(0.62f, 0.72f), new(tail + 0.10f, 0.76f), new(tail, 0.70f), new(tail, 0.30f),
+            ],
+            BeltY = 0.73f, RoofY = 1.14f,
+            CabinFrontBottomZ = 0.62f, CabinFrontTopZ = -0.22f, CabinRearTopZ = -0.92f, CabinRearBottomZ = -1.78f,
+            CabinInsetBottom = 0.10f, CabinInsetTop = 0.30f,
+            HeadLampY = 0.48f, TailLampY = 0.60f, BumperY = 0.28f, Extra = CarExtra.Spoiler,
+        };
     }
 
     // ---- meshes -------------------------------------------------------------------------------

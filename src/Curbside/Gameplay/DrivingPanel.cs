@@ -1,6 +1,6 @@
-using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 using static Curbside.Ui.Widgets;
 
 namespace Curbside.Gameplay;
@@ -12,10 +12,6 @@ namespace Curbside.Gameplay;
 /// </summary>
 public sealed class DrivingPanel
 {
-    private static readonly Colour Glass = Colour.Hex("#1F2A36B3");
-    private static readonly Colour GasGreen = Colour.Hex("#3CB371E6");
-    private static readonly Colour BrakeRed = Colour.Hex("#E0483AE6");
-
     /// <summary>The panel's root.</summary>
     public SceneObject Root { get; }
     /// <summary>The gas pedal.</summary>
@@ -48,27 +44,30 @@ public sealed class DrivingPanel
     {
         Root = Node(canvas, "gameplay");
 
-        // Hits, top left.
-        var hits = Panel(Root, "hitPanel", new(0f, 0f), new(40, 40), new(250, 120), Glass, radius: 24);
-        Label(hits.Owner, "hitTitle", "HITS", new(0.5f, 0f), new(0, 10), new(230, 36), 28, bold: true,
-            colour: new Colour(1, 1, 1, 0.7f));
-        HitText = Label(hits.Owner, "hitCountText", "0/3", new(0.5f, 1f), new(0, -10), new(230, 70), 56, bold: true);
+        // Hits, top left, below the corner the frame-rate overlay takes.
+        var hits = Panel(Root, "hitPanel", new() { Anchor = Anchor.TopLeft, Offset = new(40, 90), Size = new(250, 120) }, Palette.Glass, radius: 24);
+        Label(hits.Owner, "hitTitle", "HITS", new() { Anchor = Anchor.Top, Offset = new(0, 10), Size = new(230, 36) },
+            fontSize: 28, bold: true, colour: Palette.TextDim);
+        HitText = Label(hits.Owner, "hitCountText", "0/3", new() { Anchor = Anchor.Bottom, Offset = new(0, -10), Size = new(230, 70) },
+            fontSize: 56, bold: true);
 
         // Camera and speed, top right.
-        var cam = Button(Root, "_ChangeCamera", "", new(1f, 0f), new(-40, 40), new(130, 120), manager._ChangeCamera, Glass);
-        cam.Owner.GetBehaviour<Image>()!.CornerRadius = 24;
-        Icon(cam.Owner, "icon", DrivingIcons.Camera, 0.8f);
-        var speed = Button(Root, "_ChangeSpeed", "", new(1f, 0f), new(-190, 40), new(150, 120), manager._ChangeSpeed, Glass);
-        speed.Owner.GetBehaviour<Image>()!.CornerRadius = 24;
+        var cam = Button(Root, "_ChangeCamera", "", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(130, 120) },
+            manager._ChangeCamera, Palette.Glass, radius: 24);
+        CentredIcon(cam.Owner, "icon", Icons.Camera, 0.8f);
+        var speed = Button(Root, "_ChangeSpeed", "", new() { Anchor = Anchor.TopRight, Offset = new(-190, 40), Size = new(150, 120) },
+            manager._ChangeSpeed, Palette.Glass, radius: 24);
         SpeedText = Caption(speed.Owner, "speedMultiplierText", "1X", 52);
         SpeedChoices = new SceneObject[3];
         SpeedMarks = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
             var index = i;
-            var choice = Button(Root, "_ChangeSpeed" + i, (i + 1) + "X", new(1f, 0f), new(-190, 180 + i * 110), new(150, 96),
+            var choice = Button(Root, "_ChangeSpeed" + i, (i + 1) + "X",
+                new() { Anchor = Anchor.TopRight, Offset = new(-190, 180 + i * 110), Size = new(150, 96) },
                 () => manager._ChangeSpeed(index), Palette.Orange, fontSize: 44);
-            var mark = Panel(choice.Owner, "selectedSpeed" + i, new(0f, 0.5f), new(-34, 0), new(22, 22), Colour.White, radius: 11, shadow: false);
+            var mark = Panel(choice.Owner, "selectedSpeed" + i, new() { Anchor = Anchor.Left, Offset = new(-34, 0), Size = new(22, 22) },
+                Colour.White, radius: 11, shadow: false);
             mark.RaycastTarget = false;
             SpeedChoices[i] = choice.Owner;
             SpeedMarks[i] = mark.Owner;
@@ -76,36 +75,35 @@ public sealed class DrivingPanel
         }
 
         // Pedals and gear, bottom right.
-        Gas = Pedal("gasButton", "GAS", new(-40, -40), new(200, 320), GasGreen);
-        Brake = Pedal("brakeButton", "BRAKE", new(-270, -40), new(200, 230), BrakeRed);
+        Gas = Pedal("gasButton", "GAS", new() { Anchor = Anchor.BottomRight, Offset = new(-40, -40), Size = new(200, 320) }, Palette.Green.WithAlpha(0.9f));
+        Brake = Pedal("brakeButton", "BRAKE", new() { Anchor = Anchor.BottomRight, Offset = new(-270, -40), Size = new(200, 230) }, Palette.Red.WithAlpha(0.9f));
         Brake.holdKeys = DrivingKeys.BrakeKeys;
-        var gear = Button(Root, "_Reverse", "", new(1f, 1f), new(-500, -40), new(160, 160), manager._Reverse, Glass);
-        gear.Owner.GetBehaviour<Image>()!.CornerRadius = 30;
+        var gear = Button(Root, "_Reverse", "", new() { Anchor = Anchor.BottomRight, Offset = new(-500, -40), Size = new(160, 160) },
+            manager._Reverse, Palette.Glass, radius: 30);
         // The picture that switches between D and R sits on the button's plate.
-        GearButton = Icon(gear.Owner, "gearIcon", DrivingIcons.GearD, 0.85f);
+        GearButton = CentredIcon(gear.Owner, "gearIcon", Icons.GearD, 0.85f);
 
         // Steering, bottom left: one control per control type.
         Controls = new SceneObject[3];
         var buttons = Node(Root, "buttonsControls");
-        Left = Hold(buttons, "leftButton", DrivingIcons.Left, new(40, -40));
-        Right = Hold(buttons, "rightButton", DrivingIcons.Right, new(290, -40));
+        Left = Hold(buttons, "leftButton", Icons.Left, new() { Anchor = Anchor.BottomLeft, Offset = new(40, -40), Size = new(220, 220) });
+        Right = Hold(buttons, "rightButton", Icons.Right, new() { Anchor = Anchor.BottomLeft, Offset = new(290, -40), Size = new(220, 220) });
         Controls[0] = buttons;
 
         var steering = Node(Root, "steeringControls");
-        var wheelImage = Panel(steering, "steeringWheel", new(0f, 1f), new(40, -40), new(400, 400), Colour.White, shadow: false);
-        wheelImage.Sprite = DrivingIcons.Wheel;
+        // The wheel turns about its own centre; the pointer's angle is measured from there too.
+        var wheelImage = Icon(steering, "steeringWheel", Icons.SteeringWheel,
+            new() { Anchor = Anchor.BottomLeft, Offset = new(40, -40), Size = new(400, 400), Pivot = new(0.5f, 0.5f) });
+        wheelImage.RaycastTarget = true;
         Wheel = wheelImage.Owner.Add<SteeringWheel>();
         Wheel.steeringWheelGraphic = wheelImage;
         Controls[1] = steering;
 
         var slider = Node(Root, "sliderControls");
-        var area = Panel(slider, "joystick", new(0f, 1f), new(20, -20), new(560, 420), Colour.Clear.WithAlpha(0.01f), shadow: false);
-        var stickBase = Panel(area.Owner, "stickBase", new(0.5f, 0.5f), Vector2.Zero, new(320, 320), Colour.White, shadow: false);
-        stickBase.Sprite = DrivingIcons.StickBase;
-        stickBase.RaycastTarget = false;
-        var handle = Panel(stickBase.Owner, "stickHandle", new(0.5f, 0.5f), Vector2.Zero, new(140, 140), Colour.White, shadow: false);
-        handle.Sprite = DrivingIcons.StickHandle;
-        handle.RaycastTarget = false;
+        var area = Panel(slider, "joystick", new() { Anchor = Anchor.BottomLeft, Offset = new(20, -20), Size = new(560, 420) },
+            Colour.Clear.WithAlpha(0.01f), shadow: false);
+        var stickBase = Icon(area.Owner, "stickBase", Icons.StickBase, new() { Anchor = Anchor.Center, Size = new(320, 320) });
+        var handle = Icon(stickBase.Owner, "stickHandle", Icons.StickHandle, new() { Anchor = Anchor.Center, Size = new(140, 140) });
         Joystick = area.Owner.Add<SteeringJoystick>();
         Joystick.Background = stickBase.Rect;
         Joystick.Handle = handle.Rect;
@@ -118,23 +116,23 @@ public sealed class DrivingPanel
         manager.changeSpeedMultipliers = SpeedChoices;
         manager.changeSelectedSpeedMultipliers = SpeedMarks;
         manager.gearButton = GearButton;
-        manager.gear_D = DrivingIcons.GearD;
-        manager.gear_R = DrivingIcons.GearR;
+        manager.gear_D = Icons.GearD;
+        manager.gear_R = Icons.GearR;
         manager.speedMultiplierText = SpeedText;
         manager.hitCountText = HitText;
     }
 
-    private UIController Pedal(string name, string label, Vector2 at, Vector2 size, Colour colour)
+    private UIController Pedal(string name, string label, Place place, Colour colour)
     {
-        var img = Panel(Root, name, new(1f, 1f), at, size, colour, radius: 30);
+        var img = Panel(Root, name, place, colour, radius: 30);
         Caption(img.Owner, "label", label, 40);
         return Held(img);
     }
 
-    private static UIController Hold(SceneObject parent, string name, Sprite icon, Vector2 at)
+    private static UIController Hold(SceneObject parent, string name, Sprite icon, Place place)
     {
-        var img = Panel(parent, name, new(0f, 1f), at, new(220, 220), Glass, radius: 110);
-        Icon(img.Owner, "icon", icon, 0.6f);
+        var img = Panel(parent, name, place, Palette.Glass, radius: place.Size.X / 2);
+        CentredIcon(img.Owner, "icon", icon, 0.6f);
         return Held(img);
     }
 
@@ -145,17 +143,5 @@ public sealed class DrivingPanel
         look.button = button;
         look.plate = plate;
         return button;
-    }
-
-    private static Image Icon(SceneObject parent, string name, Sprite sprite, float fraction)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.MakeRect().Stretch();
-        r.Scale = new Vector2(fraction, fraction);
-        r.Pivot = new Vector2(0.5f, 0.5f);
-        var img = o.Add<Image>();
-        img.Sprite = sprite;
-        img.RaycastTarget = false;
-        return img;
     }
 }

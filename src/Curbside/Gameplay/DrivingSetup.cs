@@ -4,6 +4,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 using static Curbside.Ui.Widgets;
 using Curbside.Core;
 
@@ -83,10 +84,10 @@ public sealed class DrivingSetup
     private static void BuildRevive(SceneObject canvas, GameManager manager)
     {
         var root = Node(canvas, "revive");
-        Fill(root, "shade", new Colour(0, 0, 0, 0.45f));
-        var box = Panel(root, "box", new(0.5f, 0.5f), Vector2.Zero, new(760, 420), Palette.Panel);
-        Label(box.Owner, "title", "OUT OF HITS", new(0.5f, 0f), new(0, 50), new(700, 90), 64, bold: true);
-        Button(box.Owner, "_No", "NO THANKS", new(0.5f, 1f), new(0, -50), new(420, 100), manager._No, Palette.Orange);
+        Fill(root, "shade", Palette.Shade);
+        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = new(760, 420) }, Palette.Panel);
+        Label(box.Owner, "title", "OUT OF HITS", new() { Anchor = Anchor.Top, Offset = new(0, 50), Size = new(700, 90) }, fontSize: 64, bold: true);
+        Button(box.Owner, "_No", "NO THANKS", new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(420, 100) }, manager._No, Palette.Orange);
         manager.revive = root;
         root.Hide();
     }
@@ -94,9 +95,9 @@ public sealed class DrivingSetup
     private static void BuildFail(SceneObject canvas, GameManager manager)
     {
         var root = Node(canvas, "fail");
-        Fill(root, "shade", new Colour(0, 0, 0, 0.45f));
-        var box = Panel(root, "box", new(0.5f, 0.5f), Vector2.Zero, new(760, 320), Palette.Panel);
-        Label(box.Owner, "title", "LEVEL FAILED", new(0.5f, 0.5f), Vector2.Zero, new(700, 100), 72, bold: true);
+        Fill(root, "shade", Palette.Shade);
+        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = new(760, 320) }, Palette.Panel);
+        Label(box.Owner, "title", "LEVEL FAILED", new() { Anchor = Anchor.Center, Size = new(700, 100) }, fontSize: 72, bold: true);
         manager.fail = root;
         root.Hide();
     }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 using static Curbside.Ui.Widgets;
 
 namespace Curbside.Scenes;
@@ -11,62 +11,36 @@ public static class Backdrop
     /// <summary>A flat little hatchback standing on the road, drawn from rounded shapes.</summary>
     private static void ParkedCar(SceneObject road)
     {
-        var car = new SceneObject("car", road);
-        car.MakeRect().At(1f, 0f, -220, -62, 300, 120);
-        Part(car, "cabin", 70, 0, 150, 62, Colour.Hex("#E8641A"), 26);
-        Part(car, "window", 92, 10, 106, 40, Colour.Hex("#BFE6F7"), 14);
-        Part(car, "body", 0, 40, 300, 62, Palette.Orange, 28);
-        Part(car, "light", 276, 56, 18, 14, Palette.Yellow, 6);
-        Part(car, "wheelBack", 40, 78, 64, 64, Colour.Hex("#22252A"), 32);
-        Part(car, "wheelFront", 196, 78, 64, 64, Colour.Hex("#22252A"), 32);
-        Part(car, "hubBack", 60, 98, 24, 24, Colour.Hex("#C9CED6"), 12);
-        Part(car, "hubFront", 216, 98, 24, 24, Colour.Hex("#C9CED6"), 12);
+        var car = Node(road, "car", new() { Anchor = Anchor.TopRight, Offset = new(-220, -62), Size = new(300, 120) });
+        Part(car, "cabin", new(70, 0), new(150, 62), Palette.DeepOrange, 26);
+        Part(car, "window", new(92, 10), new(106, 40), Palette.Window, 14);
+        Part(car, "body", new(0, 40), new(300, 62), Palette.Orange, 28);
+        Part(car, "light", new(276, 56), new(18, 14), Palette.Yellow, 6);
+        Part(car, "wheelBack", new(40, 78), new(64, 64), Palette.Ink, 32);
+        Part(car, "wheelFront", new(196, 78), new(64, 64), Palette.Ink, 32);
+        Part(car, "hubBack", new(60, 98), new(24, 24), Palette.Steel, 12);
+        Part(car, "hubFront", new(216, 98), new(24, 24), Palette.Steel, 12);
     }
 
-    private static void Part(SceneObject car, string name, float x, float y, float w, float h, Colour colour, float radius)
-    {
-        var o = new SceneObject(name, car);
-        o.MakeRect().At(0, 0, x, y, w, h);
-        var img = o.Add<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-        img.RaycastTarget = false;
-    }
+    private static void Part(SceneObject car, string name, System.Numerics.Vector2 at, System.Numerics.Vector2 size, Colour colour, float radius) =>
+        Panel(car, name, new() { Anchor = Anchor.TopLeft, Offset = at, Size = size }, colour, radius, shadow: false).RaycastTarget = false;
 
     /// <summary>Adds the backdrop as the first (bottom-most) children of <paramref name="canvas"/>.</summary>
     public static SceneObject Street(SceneObject canvas)
     {
         var root = Node(canvas, "backdrop");
         Fill(root, "sky", Palette.Sky);
-        var horizon = new SceneObject("horizon", root);
-        horizon.MakeRect().At(0.5f, 1f, 0, -300, 4000, 120);
-        horizon.Rect!.AnchorMin = new Vector2(0, 1);
-        horizon.Rect.AnchorMax = new Vector2(1, 1);
-        horizon.Rect.SizeDelta = new Vector2(0, 120);
-        horizon.Add<Image>().Color = Palette.Horizon;
-
-        var road = new SceneObject("road", root);
-        road.MakeRect().At(0.5f, 1f, 0, 0, 0, 300);
-        road.Rect!.AnchorMin = new Vector2(0, 1);
-        road.Rect.AnchorMax = new Vector2(1, 1);
+        Node(root, "horizon", new() { Anchor = Anchor.StretchBottom, Offset = new(0, -300), Size = new(0, 120) }).Add<Image>().Color = Palette.Horizon;
+        var road = Node(root, "road", new() { Anchor = Anchor.StretchBottom, Size = new(0, 300) });
         road.Add<Image>().Color = Palette.Asphalt;
-
-        var kerb = new SceneObject("kerb", road);
-        kerb.MakeRect().At(0.5f, 0f, 0, 0, 0, 18);
-        kerb.Rect!.AnchorMin = new Vector2(0, 0);
-        kerb.Rect.AnchorMax = new Vector2(1, 0);
-        kerb.Add<Image>().Color = Palette.Line;
+        Node(road, "kerb", new() { Anchor = Anchor.StretchTop, Size = new(0, 18) }).Add<Image>().Color = Palette.Line;
 
         for (var i = 0; i < 9; i++)
-        {
-            var dash = new SceneObject("dash" + i, road);
-            dash.MakeRect().At(0f, 0.5f, 60 + i * 240, 20, 140, 16);
-            var img = dash.Add<Image>();
-            img.Color = Palette.Yellow;
-            img.CornerRadius = 8;
-        }
+            Panel(road, "dash" + i, new() { Anchor = Anchor.Left, Offset = new(60 + i * 240, 20), Size = new(140, 16) }, Palette.Yellow, 8, shadow: false);
         ParkedCar(road);
-        foreach (var child in root.Children) foreach (var b in child.Behaviours) if (b is Image im) im.RaycastTarget = false;
+        var images = new List<Image>();
+        root.GetBehavioursInChildren(images);
+        foreach (var im in images) im.RaycastTarget = false;
         return root;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Curbside.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
@@ -16,19 +15,23 @@ public static class BootSceneBuilder
         var canvas = Canvas();
         Backdrop.Street(canvas);
 
-        Label(canvas, "title", "CURBSIDE", new(0.5f, 0f), new(0, 170), new(1400, 200), 168, bold: true).Shadow = true;
-        Label(canvas, "subtitle", "DRIVE  ·  DODGE  ·  PARK", new(0.5f, 0f), new(0, 370), new(1200, 70), 44,
-            colour: Palette.Asphalt);
+        Label(canvas, "title", "CURBSIDE", new() { Anchor = Anchor.Top, Offset = new(0, 170), Size = new(1400, 200) },
+            fontSize: 168, bold: true).Shadow = true;
+        Label(canvas, "subtitle", "DRIVE  ·  DODGE  ·  PARK", new() { Anchor = Anchor.Top, Offset = new(0, 370), Size = new(1200, 70) },
+            fontSize: 44, colour: Palette.Asphalt);
 
-        var back = Panel(canvas, "progressBack", new(0.5f, 0f), new(0, 500), new(960, 44), Palette.Track, radius: 22, shadow: false);
-        var fore = Panel(back.Owner, "foreground", new(0.5f, 0.5f), Vector2.Zero, new(960, 44), Palette.Yellow, radius: 22, shadow: false);
+        var back = Panel(canvas, "progressBack", new() { Anchor = Anchor.Top, Offset = new(0, 500), Size = new(960, 44) },
+            Palette.Track, radius: 22, shadow: false);
+        var fore = Panel(back.Owner, "foreground", Place.Fill(), Palette.Yellow, radius: 22, shadow: false);
         fore.Type = ImageType.Filled;
         fore.FillMethod = FillMethod.Horizontal;
         fore.FillAmount = 0;
 
-        var status = Label(canvas, "loadingText", "LOADING...", new(0.5f, 0f), new(0, 560), new(960, 60), 40, bold: true);
+        var status = Label(canvas, "loadingText", "LOADING...", new() { Anchor = Anchor.Top, Offset = new(0, 560), Size = new(960, 60) },
+            fontSize: 40, bold: true);
         status.Shadow = true;
-        var version = Label(canvas, "version", "", new(1f, 1f), new(-40, -30), new(700, 50), 30, TextAlign.Right);
+        var version = Label(canvas, "version", "", new() { Anchor = Anchor.BottomRight, Offset = new(-40, -30), Size = new(700, 50) },
+            fontSize: 30, align: TextAlign.Right);
 
         var preloader = new SceneObject("preloader").Add<Preloader>();
         preloader.foreground = fore;

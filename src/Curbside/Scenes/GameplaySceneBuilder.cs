@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Content;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
 using Curbside.Gameplay;
 using static Curbside.Ui.Widgets;
 
@@ -15,7 +16,8 @@ public static class GameplaySceneBuilder
         var world = new SceneObject("world");
         Ground.Lot(world, new Vector2(60, 90));
         var setup = new DrivingSetup(new Vector3(0, 0, -30), 0f);
-        Label(setup.Canvas, "levelText", "LEVEL", new(0.5f, 0f), new(0, 40), new(800, 90), 64, bold: true).Shadow = true;
+        Label(setup.Canvas, "levelText", "LEVEL", new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(800, 90) },
+            fontSize: 64, bold: true).Shadow = true;
         Settings.SceneVolumes.AddTo(scene);
     }
 }

@@ -13,8 +13,10 @@ public static class MenuSceneBuilder
     {
         var canvas = Canvas();
         Backdrop.Street(canvas);
-        Label(canvas, "title", "CURBSIDE", new(0.5f, 0f), new(0, 200), new(1400, 200), 150, bold: true).Shadow = true;
-        Label(canvas, "version", "version: " + Application.Version, new(1f, 1f), new(-40, -30), new(700, 50), 30, TextAlign.Right);
+        Label(canvas, "title", "CURBSIDE", new() { Anchor = Anchor.Top, Offset = new(0, 200), Size = new(1400, 200) },
+            fontSize: 150, bold: true).Shadow = true;
+        Label(canvas, "version", "version: " + Application.Version, new() { Anchor = Anchor.BottomRight, Offset = new(-40, -30), Size = new(700, 50) },
+            fontSize: 30, align: TextAlign.Right);
         Settings.SceneVolumes.AddTo(scene);
     }
 }

@@ -1,9 +1,7 @@
 using Curbside.Content;
-using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
 
 namespace Curbside.Tests.Content;
 
@@ -42,5 +40,37 @@ public class GallerySceneTests
         var facing = car.Forward;
         Press(Key.R);
         Assert.Equal(45f, MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(facing, car.Forward), -1f, 1f)) * 180f / MathF.PI, 1);
+    }
+
+    [Fact]
+    public void The_cars_stand_far_enough_apart_to_turn_to_any_angle_without_touching()
+    {
+        var host = GameFixture.Scene("gallery");
+        host.Step();
+        var world = host.Runtime.Scenes.Active.Roots[0];
+        var cars = Enumerable.Range(0, CarModels.Count).Select(i => world.Find("car" + i)!.Transform).ToArray();
+        var centres = cars.Select(c => new System.Numerics.Vector2(c.Position.X, c.Position.Z)).ToArray();
+
+        // However a car is turned about its centre, it stays inside the circle through its farthest
+        // point, so two cars never touch while their circles are apart.
+        var reach = cars.Select((car, i) =>
+        {
+            var renderers = new List<MeshRenderer>();
+            car.Owner.GetBehavioursInChildren(renderers);
+            return renderers.SelectMany(r => r.Mesh!.Positions.Select(p => System.Numerics.Vector3.Transform(p, r.Transform.WorldMatrix)))
+                            .Max(p => System.Numerics.Vector2.Distance(new(p.X, p.Z), centres[i]));
+        }).ToArray();
+        for (var i = 0; i < cars.Length; i++)
+        for (var j = i + 1; j < cars.Length; j++)
+            Assert.True(System.Numerics.Vector2.Distance(centres[i], centres[j]) > reach[i] + reach[j] + 0.1f,
+                $"car{i} (reach {reach[i]:0.00} m) and car{j} (reach {reach[j]:0.00} m) stand {System.Numerics.Vector2.Distance(centres[i], centres[j]):0.00} m apart");
+
+        // R turns them on the spot.
+        host.TestInput.Keys[(int)Key.R] = true;
+        host.Step();
+        host.TestInput.Keys[(int)Key.R] = false;
+        host.Step();
+        for (var i = 0; i < cars.Length; i++)
+            Assert.Equal(centres[i], new System.Numerics.Vector2(cars[i].Position.X, cars[i].Position.Z));
     }
 }

@@ -182,6 +182,27 @@ public class ControlsTests
         Assert.True(Vector2.Distance(wheel.rectT!.ScreenRect.Center, wheel.centerPoint) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-200f)]
+    public void The_wheel_picture_turns_about_its_centre_where_the_pointer_is_measured_and_stays_on_screen(float angle)
+    {
+        var wheel = Wheel(out var d);
+        wheel.wheelBeingHeld = true; // held, so it does not spring back
+        SteeringWheel.wheelAngle = angle;
+        d.Host.Step();
+        var rect = wheel.rectT!;
+        Assert.Equal(angle, rect.Rotation);
+        var ui = d.Host.Runtime.Ui;
+        var drawn = rect.DrawnCenter;
+        Assert.True(Vector2.Distance(drawn * ui.ScaleFactor, wheel.centerPoint) < 0.5f, $"drawn at {drawn}, measured at {wheel.centerPoint}");
+        var half = rect.WorldRect.W / 2;
+        Assert.InRange(drawn.X - half, 0f, ui.CanvasSize.X);
+        Assert.InRange(drawn.Y + half, 0f, ui.CanvasSize.Y);
+    }
+
     [Fact]
     public void Dragging_the_wheel_through_the_real_pointer_steers_the_car()
     {
@@ -242,7 +263,7 @@ public class ControlsTests
     {
         var d = Drive.Start(store: ("ControllerType", 2));
         var canvas = Canvas("extraCanvas");
-        var area = Panel(canvas, "extraStick", new(0.5f, 0.5f), Vector2.Zero, new(400, 400), Colour.White);
+        var area = Panel(canvas, "extraStick", new() { Anchor = Anchor.Center, Size = new(400, 400) }, Colour.White);
         area.Owner.Add<SteeringJoystick>().Background = area.Rect;
         d.Host.Step();
         Assert.True(area.Owner.IsDestroyed);

@@ -6,12 +6,15 @@ namespace Curbside.Tests.Ui;
 public class UiKitWidgetsPageTests
 {
     [Fact]
-    public void A_script_types_a_name_moves_a_slider_and_the_tab_hides_the_page()
+    public void A_script_opens_the_widgets_tab_types_a_name_moves_a_slider_and_another_tab_hides_the_page()
     {
         var host = new HeadlessHost();
         CurbsideGame.Install(host.Runtime);
         var output = new StringWriter();
         host.Script = new ScriptRunner(host, ScriptStep.Parse("""
+            expect hidden widgetsPage
+            click _ShowPage3
+            expect visible widgetsPage
             click playerName
             type Zoë 👍 名
             key down Backspace
@@ -26,7 +29,7 @@ public class UiKitWidgetsPageTests
             # the middle of the track is half volume
             click MusicVolume
             expect text MusicVolumeValue "50%"
-            click _WidgetsTab
+            click _ShowPage0
             expect hidden widgetsPage
             quit
             """)) { Output = output };

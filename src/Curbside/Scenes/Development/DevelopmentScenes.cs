@@ -19,7 +19,7 @@ public static class DevelopmentScenes
     public static readonly IReadOnlyList<Entry> All =
     [
         new("uikit", "every look the UI toolkit draws", UiKitSceneBuilder.Build),
-        new(AdTest, "every advert, reward and analytics button", AdTestScene.Build),
+        new(AdTest, "every advert, reward and analytics button", AdTestSceneBuilder.Build),
         new("gallery", "the four cars and every prop under a fixed camera (1 2 3 quality, C camera, R turn)", GallerySceneBuilder.Build),
         new("sandbox", "a lot with props and sensor volumes to drive the player's car in", SandboxSceneBuilder.Build),
     ];

@@ -1,87 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.Ui;
-using static Curbside.Ui.Widgets;
 
 namespace Curbside.Services;
-
-/// <summary>
-/// The "adtest" development scene: a rewarded button and a stand-in claim owner for each of the
-/// nine pending rewards (the owner can be removed, to see a reward wait for it), the banner and
-/// interstitial controls, the state of every advert, an analytics button and a cross-promotion
-/// strip. It stands in for the menu and gameplay scenes until they host the real buttons.
-/// </summary>
-public static class AdTestScene
-{
-    /// <summary>Short labels of the nine rewards, in dispatch order.</summary>
-    public static readonly string[] FlagLabels =
-    {
-        "DOUBLE COINS", "FREE COINS", "DAILY REWARD", "STAR CAR", "REVIVE", "CAR UNLOCK", "CHALLENGE", "SKIP LEVEL", "FLAG UNLOCK",
-    };
-
-    /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
-    {
-        var canvas = Canvas();
-        Fill(canvas, "background", Palette.Asphalt).RaycastTarget = false;
-        Label(canvas, "title", "ADVERT TEST BENCH", new(0f, 0f), new(48, 28), new(540, 70), 44, TextAlign.Left, bold: true);
-
-        var bench = new SceneObject("adTestBench").Add<AdTestBench>();
-        new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
-
-        for (var i = 0; i < FlagLabels.Length; i++)
-        {
-            var index = i;
-            var col = i % 3;
-            var row = i / 3;
-            var tile = Panel(canvas, "reward" + i, new(0f, 0f), new(48 + col * 400, 140 + row * 210), new(380, 190), Palette.Panel, radius: 24);
-            Label(tile.Owner, "name", FlagLabels[i], new(0f, 0f), new(20, 12), new(340, 44), 32, TextAlign.Left, bold: true);
-            bench.flagTexts[i] = Label(tile.Owner, "flagText" + i, "", new(0f, 0f), new(20, 58), new(340, 40), 28, TextAlign.Left);
-            Button(tile.Owner, "_RewardedButton" + i, "WATCH", new(0f, 1f), new(16, -14), new(166, 72), () => bench._RewardedButton(index), Palette.Green, 32);
-            Button(tile.Owner, "_ToggleOwner" + i, "OWNER", new(1f, 1f), new(-16, -14), new(166, 72), () => bench._ToggleOwner(index), Palette.Orange, 32);
-            bench.tiles[i] = tile.Owner;
-            bench.AddOwner(index);
-        }
-
-        var controls = new (string Name, string Label, Action Press)[]
-        {
-            ("_ShowBanner", "BANNER ON", () => AdsManager.Instance?.ShowBanner()),
-            ("_HideBanner", "BANNER OFF", () => AdsManager.Instance?.HideBanner()),
-            ("_BannerTop", "BANNER TOP", () => AdsManager.Instance?.bannerView?.SetPosition(AdPosition.Top)),
-            ("_BannerBottom", "BANNER BOTTOM", () => AdsManager.Instance?.bannerView?.SetPosition(AdPosition.Bottom)),
-            ("_ShowMediumBanner", "RECT ON", () => AdsManager.Instance?.ShowMediumBanner()),
-            ("_HideMediumBanner", "RECT OFF", () => AdsManager.Instance?.HideMediumBanner()),
-            ("_RequestInterstitials", "LOAD INTERST.", bench._RequestInterstitials),
-            ("_LoadingAdvert", "LOADING ADVERT", bench._LoadingAdvert),
-            ("_ShowVideoAd", "VIDEO AD", () => AdsManager.Instance?.ShowVideoAd()),
-            ("_SendEvent", "SEND \"MM\"", () => AnalyticsManager.Instance?.MainMenu()),
-        };
-        for (var i = 0; i < controls.Length; i++)
-        {
-            var (name, label, press) = controls[i];
-            Button(canvas, name, label, new(1f, 0f), new(-48 - (1 - i % 2) * 300, 140 + (i / 2) * 96), new(284, 80), press, Palette.Orange, 30);
-        }
-        bench.status = Label(canvas, "adStatus", "", new(1f, 0f), new(-48, 640), new(584, 200), 28, TextAlign.TopLeft);
-
-        // Cross-promotion strip: three tiles, five seconds each, with links to placeholder pages.
-        var strip = Panel(canvas, "utm", new(1f, 1f), new(-48, -40), new(540, 150), Palette.Panel, radius: 24);
-        var utm = strip.Owner.Add<UTM>();
-        utm.delay = 5;
-        var tiles = new[] { ("CURBSIDE RALLY", Palette.Green), ("CONE CLUB", Palette.Orange), ("GARAGE TALES", Colour.Hex("#2B7BE4")) };
-        for (var i = 0; i < tiles.Length; i++)
-        {
-            var (title, colour) = tiles[i];
-            var tile = Node(strip.Owner, "utmTile" + i.ToString(CultureInfo.InvariantCulture));
-            var link = tile.Add<UTMButton>();
-            link._url = "https://example.com/curbside/promo/" + i.ToString(CultureInfo.InvariantCulture);
-            Button(tile, "_OpenLink", title, new(0.5f, 0.5f), Vector2.Zero, new(508, 118), link._OpenLink, colour, 36);
-            utm._utm.Add(tile);
-        }
-        Settings.SceneVolumes.AddTo(scene);
-    }
-}
 
 /// <summary>Stand-in for a reward's claim owner in the test scene: counts the claims it receives.</summary>
 public sealed class AdTestClaimOwner : Behaviour
@@ -172,8 +94,9 @@ public sealed class AdTestBench : Behaviour
             if (state == lastState[i] && claims == lastClaims[i] && flagTexts[i].Value.Length > 0) continue;
             lastState[i] = state;
             lastClaims[i] = claims;
+            // The missing owner goes on a line of its own, so the state fits its tile.
             flagTexts[i].Value = (raised ? "RAISED" : "not raised") + "  \u2022  claims " + claims.ToString(CultureInfo.InvariantCulture) +
-                                 (owners[i] != null ? "" : "  \u2022  no owner");
+                                 (owners[i] != null ? "" : "\nno owner");
         }
         if (ads == null) return;
         var s = (ads.bannerView?.IsVisible == true ? 1 : 0) | (ads.medBannerView?.IsVisible == true ? 2 : 0) |

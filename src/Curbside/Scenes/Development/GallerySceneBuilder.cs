@@ -5,6 +5,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 using static Curbside.Ui.Widgets;
 
 namespace Curbside.Scenes;
@@ -13,16 +14,25 @@ namespace Curbside.Scenes;
 /// A development scene (<c>--scene gallery</c>): the four cars and every prop on a lot under a
 /// fixed camera, for looking at the models and lighting. Keys 1–3 pick the quality level, C
 /// cycles the camera between the overview, a close look at the cars and the top view, and R
-/// turns the four cars on the spot by 45°.
+/// turns the four cars on the spot by 45°. The cars stand in every other bay, far enough apart
+/// that they can turn to any angle without touching.
 /// </summary>
 public static class GallerySceneBuilder
 {
+    /// <summary>
+    /// Distance between the cars' centres: more than the longest car's length across its corners
+    /// (about 5 m), and two bays, so each car stands in a bay of its own with a free one between.
+    /// </summary>
+    public const float CarSpacing = 2 * BayWidth;
+
+    private const float BayWidth = 2.7f;
+
     /// <summary>The camera poses C cycles through: position, then the point looked at.</summary>
     public static readonly (Vector3 Position, Vector3 Target)[] Views =
     [
-        (new Vector3(-9.5f, 7.5f, -14f), new Vector3(0.5f, 0.2f, 1.5f)),
-        (new Vector3(-5.5f, 2.2f, -3.2f), new Vector3(-1.5f, 0.7f, 3.2f)),
-        (new Vector3(0f, 18f, -1.5f), new Vector3(0f, 0f, 2.2f)),
+        (new Vector3(-10.5f, 9f, -16f), new Vector3(1.5f, 0.2f, 1.5f)),
+        (new Vector3(-6.5f, 2.2f, -3.6f), new Vector3(-1.5f, 0.7f, 3.2f)),
+        (new Vector3(1.5f, 21f, -1.5f), new Vector3(1.5f, 0f, 2.2f)),
     ];
 
     /// <summary>Builds the gallery.</summary>
@@ -32,15 +42,15 @@ public static class GallerySceneBuilder
         Lighting.Daylight(world);
 
         Ground.Lot(world, new Vector2(48, 34));
-        Ground.Bays(world, new Vector3(0, 0, 0.3f), 180f, 4, 2.9f, 5.6f);
+        Ground.Bays(world, new Vector3(0, 0, 0.3f), 180f, 7, BayWidth, 5.6f);
         Ground.Line(world, new Vector3(-20, 0, -1.4f), new Vector3(20, 0, -1.4f), dashed: true, yellow: true);
         Ground.Arrow(world, new Vector3(-9, 0, -3.2f), 90f);
-        Ground.FinishBay(world, new Vector3(9.5f, 0, 3f), 0f, new Vector2(3f, 5.6f));
+        Ground.FinishBay(world, new Vector3(13f, 0, 3f), 0f, new Vector2(3f, 5.6f));
 
         for (var i = 0; i < CarModels.Count; i++)
         {
             var car = new SceneObject("car" + i, world);
-            car.Transform.LocalPosition = new Vector3(-4.35f + i * 2.9f, 0, 3.1f);
+            car.Transform.LocalPosition = new Vector3((i - 1.5f) * CarSpacing, 0, 3.1f);
             car.Transform.LocalRotation = Transform.EulerDegrees(0, 180, 0);
             var model = CarModels.Build(car, i);
             model.Flag.Sprite = Flags.Sprites[(i * 2) % Flags.Count];
@@ -65,7 +75,7 @@ public static class GallerySceneBuilder
         Props.ParkedCar(props, new Vector3(9.6f, 0, -5.6f), 95f, 1);
         Props.Wall(props, new Vector3(0, 0, 8.8f), 30f);
         Props.Wall(props, new Vector3(-15, 0, 2.2f), 13f, 90f);
-        Props.ParkedCar(props, new Vector3(13.2f, 0, 3.1f), 180f, 4);
+        Props.ParkedCar(props, new Vector3(16.6f, 0, 3.1f), 180f, 4);
 
         var cam = new SceneObject("camera", world);
         var camera = cam.Add<Camera>();
@@ -76,8 +86,8 @@ public static class GallerySceneBuilder
         Aim(camera, 0);
 
         var canvas = Canvas();
-        Label(canvas, "galleryTitle", "GALLERY  ·  1 2 3 quality  ·  C camera  ·  R turn cars", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1400, 60), 32,
-              bold: true, colour: Colour.White).Shadow = true;
+        var hint = Panel(canvas, "galleryHint", new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(1100, 72) }, Palette.Panel, radius: 36);
+        Label(hint.Owner, "galleryTitle", "GALLERY  ·  1 2 3 quality  ·  C camera  ·  R turn cars", Place.Fill(), fontSize: 32, bold: true);
         Settings.SceneVolumes.AddTo(scene);
     }
 
