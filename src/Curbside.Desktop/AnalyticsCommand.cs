@@ -49,13 +49,7 @@ internal static class AnalyticsCommand
 
     private static Report Read(string path)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        c.Open();
+        using var c = Curbside.Engine.Storage.SqliteFile.Connect(path, readOnly: true);
 
         long total;
         string? first, last;

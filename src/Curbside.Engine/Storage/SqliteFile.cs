@@ -49,14 +49,15 @@ internal static class SqliteFile
         }
     }
 
-    /// <summary>A read-write connection that creates the file; not pooled, because a pooled handle would
-    /// keep the file open after Dispose and we may rename it.</summary>
-    public static SqliteConnection Connect(string path)
+    /// <summary>A read-write connection that creates the file (or, with <paramref name="readOnly"/>, one that
+    /// only reads an existing file); not pooled, because a pooled handle would keep the file open after
+    /// Dispose and we may rename it.</summary>
+    public static SqliteConnection Connect(string path, bool readOnly = false)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
         connection.Open();
