@@ -74,6 +74,60 @@ public static class Ground
     }
 
     /// <summary>
+    /// A drivable surface <paramref name="size"/> metres across (X by Z) centred on the parent's
+    /// origin with its top at y = 0, in the colours of <paramref name="look"/>, ringed by the
+    /// look's apron out to the horizon. The top is a fine grid of cells a shade apart, with a few
+    /// darker patches: up close it reads as grain, from above as a worn surface, never as a few
+    /// big tinted tiles.
+    /// </summary>
+    public static SceneObject Surface(SceneObject parent, Vector2 size, GroundLook look)
+    {
+        size = Vector2.Max(size, new Vector2(4, 4));
+        var lot = new SceneObject("lot", parent) { Tag = Tag };
+        // Cells of about 0.8 m, split into meshes that stay under the vertex limit.
+        var cellsX = Math.Clamp((int)(size.X / 0.8f), 1, 400);
+        var cellsZ = Math.Clamp((int)(size.Y / 0.8f), 1, 400);
+        var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
+        var rowsPerMesh = Math.Max(1, (Mesh.MaxVertices / 4 - 8) / cellsX);
+        for (var j0 = 0; j0 < cellsZ; j0 += rowsPerMesh)
+        {
+            var b = new MeshBuilder();
+            for (var j = j0; j < Math.Min(cellsZ, j0 + rowsPerMesh); j++)
+            for (var i = 0; i < cellsX; i++)
+            {
+                var grain = Hash(i, j);
+                // Patches: a low-frequency hash over 6 x 6 cell blocks darkens whole worn areas.
+                var patch = Hash(i / 6 + 1000, j / 6 + 1000);
+                var t = grain * 0.55f + (patch > 0.8f ? 0.45f : 0f);
+                b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell,
+                    Colour.Lerp(look.Surface, look.SurfaceAlt, t));
+            }
+            MeshRenderer.On(new SceneObject("lotTop", lot) { Tag = Tag }, b.Build("lotTop"), look.Material, castShadows: false);
+        }
+        var side = new MeshBuilder();
+        side.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), look.Slab);
+        MeshRenderer.On(new SceneObject("lotSlab", lot) { Tag = Tag }, side.Build("lotSlab"), look.Material, castShadows: false);
+        var box = lot.Add<BoxCollider>();
+        box.Size = new Vector3(size.X, 1f, size.Y);
+        box.Center = new Vector3(0, -0.5f, 0);
+
+        var edge = new SceneObject("lotEdge", lot) { Tag = Tag };
+        var e = new MeshBuilder();
+        Outline(e, Vector3.Zero, size - new Vector2(0.6f, 0.6f), LineWidth * 1.4f, look.Edge);
+        MeshRenderer.On(edge, e.Build("lotEdge"), PaintMaterial, castShadows: false);
+
+        var apron = new SceneObject("apron", lot) { Tag = Tag };
+        var g = new MeshBuilder();
+        var apronSize = new Vector2(size.X + 600, size.Y + 600);
+        g.QuadUp(new Vector3(0, -0.12f, 0), apronSize, look.Apron);
+        MeshRenderer.On(apron, g.Build("apron"), AsphaltMaterial, castShadows: false);
+        var gbox = apron.Add<BoxCollider>();
+        gbox.Size = new Vector3(apronSize.X, 1f, apronSize.Y);
+        gbox.Center = new Vector3(0, -0.62f, 0);
+        return lot;
+    }
+
+    /// <summary>
     /// A row of <paramref name="count"/> parking bays, each <paramref name="bayWidth"/> wide and
     /// <paramref name="bayDepth"/> deep, side by side along the row's X, open toward its +Z, with
     /// <paramref name="position"/> the middle of the row's open edge. Paint only: no collider.
@@ -176,6 +230,15 @@ public static class Ground
         return (h & 0xffff) / 65535f;
     }
 }
+
+/// <summary>The colours and finish of a drivable surface and what lies around it.</summary>
+/// <param name="Surface">The surface's main colour.</param>
+/// <param name="SurfaceAlt">The colour its grain and worn patches blend toward.</param>
+/// <param name="Slab">The slab's sides.</param>
+/// <param name="Edge">The painted edge line.</param>
+/// <param name="Apron">What lies around the lot (grass, pavement, a garage's floor).</param>
+/// <param name="Material">How the surface takes the light.</param>
+public sealed record GroundLook(Colour Surface, Colour SurfaceAlt, Colour Slab, Colour Edge, Colour Apron, Material Material);
 
 /// <summary>Breathes the glow of a few materials up and down, so the finish bay catches the eye.</summary>
 public sealed class GlowPulse : Behaviour
