@@ -106,7 +106,6 @@ public static class CommandLine
             throw new UsageException("analytics takes only --data-dir");
         if (o.Command == "levels" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen || o.Level != null))
             throw new UsageException("levels takes only --sheet FILE.png");
-        if (o.Level != null && o.Scene != null) throw new UsageException("--level and --scene cannot be used together");
         // Nothing but a script ends a run without a window: without one it would spin for ever.
         if (o.Headless && o.Script == null && !o.Help && !o.Version)
             throw new UsageException("--headless needs --script FILE, whose steps end the run");

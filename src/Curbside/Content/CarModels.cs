@@ -130,6 +130,8 @@ public static class CarModels
             wheels[i] = w;
         }
 
+        ContactShadow.Under(carRoot, new Vector2(shape.Width + 0.35f, shape.NoseZ - shape.TailZ + 0.4f), new Vector2(0, (shape.NoseZ + shape.TailZ) / 2));
+
         var bottom = shape.BodyBottom;
         var centre = new Vector3(0, (bottom + shape.RoofY) / 2, (shape.NoseZ + shape.TailZ) / 2);
         var half = new Vector3(shape.Width / 2, (shape.RoofY - bottom) / 2, (shape.NoseZ - shape.TailZ) / 2);

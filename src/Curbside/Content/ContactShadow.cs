@@ -23,7 +23,7 @@ public sealed class ContactShadow : Behaviour
     /// <summary>Puts a contact shadow <paramref name="size"/> across (X by Z of the owner) under <paramref name="owner"/>.</summary>
     public static ContactShadow Under(SceneObject owner, Vector2 size, Vector2 offset = default)
     {
-        var o = new SceneObject("contactShadow", owner) { Tag = owner.Tag };
+        var o = new SceneObject("contactShadow", owner);
         o.Transform.LocalPosition = new Vector3(offset.X, 0f, offset.Y);
         var r = MeshRenderer.On(o, MeshFor(size), ShadowMaterial, castShadows: false);
         r.ReceiveShadows = false;

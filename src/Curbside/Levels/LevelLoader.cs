@@ -47,6 +47,9 @@ public static partial class LevelLoader
             throw new LevelFileException($"{name}: {Describe(e)}");
         }
         if (file == null) throw new LevelFileException($"{name}: (file): expected a level object, found null");
+        // The generated reader sets a list the file leaves out (or gives as null) to null, not to its
+        // initial empty list; the optional lists mean "none" then.
+        file = file with { Layout = file.Layout ?? [], Sensors = file.Sensors ?? [], Props = file.Props ?? [] };
         var fault = LevelValidation.FirstFault(file);
         if (fault != null) throw new LevelFileException($"{name}: {fault}");
         return file;
@@ -84,7 +87,7 @@ public static partial class LevelLoader
             return $"{field}: missing (expected this required field)";
         }
         if (m.Contains("could not be converted to", StringComparison.Ordinal) && Converted().Match(m) is { Success: true } type)
-            return $"{path}: expected {Expected(type.Groups[1].Value)}";
+            return $"{path}: expected {ExpectedAt(path) ?? Expected(type.Groups[1].Value)}";
         var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
         return $"{path}: expected well-formed JSON{line}";
     }
@@ -93,6 +96,28 @@ public static partial class LevelLoader
     {
         if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "(file)";
         return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
+    }
+
+    // The reader names the type it was filling, which for a field of a record is the record, so
+    // what a field holds is looked up by its name first.
+    private static string? ExpectedAt(string path)
+    {
+        var name = path[(path.LastIndexOf('.') + 1)..];
+        var bracket = name.IndexOf('[');
+        var indexed = bracket >= 0;
+        if (indexed) name = name[..bracket];
+        return name switch
+        {
+            "mode" or "setting" or "gear" or "kind" => "text in quotes",
+            "number" or "variant" or "count" => "a whole number",
+            "yaw" or "length" or "height" => "a number",
+            "ground" or "position" or "size" or "to" => indexed ? "a number" : "a pair of numbers in brackets",
+            "points" => indexed ? "an [x, z] pair of numbers" : "a list of [x, z] points",
+            "dashed" or "yellow" => "true or false",
+            "layout" or "props" or "sensors" or "path" => indexed ? "an object" : "a list of objects",
+            "start" or "finish" => "an object",
+            _ => null,
+        };
     }
 
     private static string Expected(string type) => type switch
