@@ -14,7 +14,7 @@ namespace Curbside.Content;
 /// </summary>
 public sealed class ContactShadow : Behaviour
 {
-    private const int Rings = 4;
+    private const int Rings = 7;
     private static readonly Material ShadowMaterial = new("contactShadow", new Colour(0.05f, 0.05f, 0.07f, 0.9f)) { Unlit = true };
     private static readonly ConcurrentDictionary<Vector2, Mesh> Meshes = new();
 
@@ -51,17 +51,17 @@ public sealed class ContactShadow : Behaviour
         var b = new MeshBuilder();
         for (var i = 0; i < Rings; i++)
         {
-            var shrink = 1f - i * 0.16f;
+            var shrink = 1f - i * 0.09f;
             // Corners cut off so the patch reads as a soft blob rather than a box.
             var hx = key.X / 2 * shrink;
             var hz = key.Y / 2 * shrink;
             var c = MathF.Min(hx, hz) * 0.45f;
-            var y = 0.016f + i * 0.002f;
+            var y = 0.016f + i * 0.0015f;
             b.Polygon(
             [
                 new(-hx + c, y, -hz), new(-hx, y, -hz + c), new(-hx, y, hz - c), new(-hx + c, y, hz),
                 new(hx - c, y, hz), new(hx, y, hz - c), new(hx, y, -hz + c), new(hx - c, y, -hz),
-            ], new Colour(1, 1, 1, 0.2f));
+            ], new Colour(1, 1, 1, 0.11f));
         }
         return b.Build("contactShadow");
     }

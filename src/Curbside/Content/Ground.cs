@@ -84,9 +84,11 @@ public static class Ground
     {
         size = Vector2.Max(size, new Vector2(4, 4));
         var lot = new SceneObject("lot", parent) { Tag = Tag };
-        // Cells of about 0.8 m, split into meshes that stay under the vertex limit.
-        var cellsX = Math.Clamp((int)(size.X / 0.8f), 1, 400);
-        var cellsZ = Math.Clamp((int)(size.Y / 0.8f), 1, 400);
+        // Cells of half a metre a shade apart: up close they read as grain, from the follow camera
+        // as an even surface; a few worn patches of a darker tone break up the long stretches.
+        // Split into meshes that stay under the vertex limit.
+        var cellsX = Math.Clamp((int)(size.X / 0.5f), 1, 800);
+        var cellsZ = Math.Clamp((int)(size.Y / 0.5f), 1, 800);
         var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
         var rowsPerMesh = Math.Max(1, (Mesh.MaxVertices / 4 - 8) / cellsX);
         for (var j0 = 0; j0 < cellsZ; j0 += rowsPerMesh)
@@ -96,9 +98,8 @@ public static class Ground
             for (var i = 0; i < cellsX; i++)
             {
                 var grain = Hash(i, j);
-                // Patches: a low-frequency hash over 6 x 6 cell blocks darkens whole worn areas.
-                var patch = Hash(i / 6 + 1000, j / 6 + 1000);
-                var t = grain * 0.55f + (patch > 0.8f ? 0.45f : 0f);
+                var patch = Hash(i / 7 + 1000, j / 5 + 2000);
+                var t = grain * grain * 0.3f + (patch > 0.86f ? 0.35f + grain * 0.2f : 0f);
                 b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell,
                     Colour.Lerp(look.Surface, look.SurfaceAlt, t));
             }

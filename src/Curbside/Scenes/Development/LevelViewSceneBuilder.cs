@@ -16,7 +16,7 @@ namespace Curbside.Scenes;
 /// A development scene (<c>--scene levelview</c>, with <c>--level FILE</c> for one file): a level
 /// as the player would find it, the largest car parked at the start, under a free camera. With no
 /// file it shows the levels beside the program, N and P step through them. Arrows or WASD move the
-/// camera, Q and E turn it, R and F raise and lower it, T looks straight down, 1 2 3 the quality.
+/// camera, Q and E turn it, R and F raise and lower it, T shows the whole lot from above, 1 2 3 the quality.
 /// </summary>
 public static class LevelViewSceneBuilder
 {
@@ -54,8 +54,9 @@ public sealed class LevelViewer : Behaviour
 {
     private SceneObject? shown;
     private int index;
-    private float yaw, height = 14f;
+    private float yaw, height = 14f, overview = 60f;
     private Vector3 focus;
+    private bool top;
 
     /// <summary>The levels to step through.</summary>
     public LevelFile[] Levels = [];
@@ -86,10 +87,11 @@ public sealed class LevelViewer : Behaviour
         if (Owner.Scene is { IsLive: true }) root.GetBehaviour<LevelLook>()!.Apply();
         // Start behind the car, looking up the level the way it drives off.
         yaw = LevelSpace.WorldYaw(f.Start.Yaw);
-        focus = LevelSpace.ToWorld(f.Start.Position) + Vector3.Transform(new Vector3(0, 0, 6), LevelSpace.Rotation(f.Start.Yaw));
-        height = 6f;
-        if (Label != null) Label.Value = $"{f.Mode} {f.Number} · {f.Setting}   (N/P level, WASD move, Q/E turn, R/F height, T top view)";
-        Place(false);
+        focus = LevelSpace.ToWorld(f.Start.Position) + Vector3.Transform(new Vector3(0, 0, 8), LevelSpace.Rotation(f.Start.Yaw));
+        height = 9f;
+        overview = MathF.Max(f.Ground[0], f.Ground[1]) * 0.95f;
+        if (Label != null) Label.Value = $"{f.Mode} {f.Number} · {f.Setting}   (N/P level, WASD move, Q/E turn, R/F height, T whole lot)";
+        Place();
     }
 
     /// <inheritdoc />
@@ -116,16 +118,23 @@ public sealed class LevelViewer : Behaviour
                  + ((Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1 : 0)) * right;
         focus += move * 14f * dt;
         height = Math.Clamp(height + ((Input.GetKey(Key.R) ? 1 : 0) - (Input.GetKey(Key.F) ? 1 : 0)) * 10f * dt, 1.5f, 120f);
-        Place(Input.GetKey(Key.T));
+        if (Input.GetKeyDown(Key.T)) top = !top;
+        Place();
     }
 
-    private void Place(bool top)
+    private void Place()
     {
         if (Camera == null) return;
+        if (top)
+        {
+            // The whole lot from straight above, north up the screen as on the sheet.
+            Camera.Position = new Vector3(0, overview, 0);
+            Camera.Rotation = Engine.Rendering.Camera.LookRotation(new Vector3(0, -1, 0), Vector3.UnitZ);
+            return;
+        }
         var rotation = Transform.EulerDegrees(0, yaw, 0);
-        var back = top ? Vector3.Zero : Vector3.Transform(new Vector3(0, 0, -height * 1.4f), rotation);
-        var eye = focus + back + new Vector3(0, top ? Math.Max(height, 40f) : height, 0);
+        var eye = focus + Vector3.Transform(new Vector3(0, 0, -height * 1.7f), rotation) + new Vector3(0, height, 0);
         Camera.Position = eye;
-        Camera.Rotation = Engine.Rendering.Camera.LookRotation(top ? new Vector3(0, -1, 0.001f) : focus - eye, Vector3.UnitY);
+        Camera.Rotation = Engine.Rendering.Camera.LookRotation(focus - eye, Vector3.UnitY);
     }
 }
