@@ -77,29 +77,11 @@ public static class Decor
         var o = Place(new SceneObject("building", parent), position, yaw);
         Colour[] walls = [Colour.Rgb(214, 196, 170), Colour.Rgb(176, 120, 96), Colour.Rgb(150, 160, 172), Colour.Rgb(200, 184, 150), Colour.Rgb(120, 116, 124)];
         var wall = walls[Math.Abs(variant) % walls.Length];
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0, height / 2, 0), new Vector3(size.X, height, size.Y), wall);
-        b.Box(new Vector3(0, height + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Y + 0.3f), ConcreteDark);
-        MeshRenderer.On(o, b.Build("building"), Props.PropMaterial);
-
-        // Windows as thin panes just proud of every face, every 3 m up and across.
-        var w = new MeshBuilder();
-        var pane = lit ? Colour.White : Glass;
-        for (var y = 1.6f; y < height - 1f; y += 3f)
-        {
-            for (var x = -size.X / 2 + 1.5f; x < size.X / 2 - 0.8f; x += 2.5f)
-            {
-                w.Box(new Vector3(x + 0.5f, y + 0.6f, size.Y / 2 + 0.02f), new Vector3(1.2f, 1.3f, 0.04f), pane);
-                w.Box(new Vector3(x + 0.5f, y + 0.6f, -size.Y / 2 - 0.02f), new Vector3(1.2f, 1.3f, 0.04f), pane);
-            }
-            for (var z = -size.Y / 2 + 1.5f; z < size.Y / 2 - 0.8f; z += 2.5f)
-            {
-                w.Box(new Vector3(size.X / 2 + 0.02f, y + 0.6f, z + 0.5f), new Vector3(0.04f, 1.3f, 1.2f), pane);
-                w.Box(new Vector3(-size.X / 2 - 0.02f, y + 0.6f, z + 0.5f), new Vector3(0.04f, 1.3f, 1.2f), pane);
-            }
-        }
-        if (w.VertexCount > 0)
-            MeshRenderer.On(new SceneObject("windows", o), w.Build("windows"), lit ? WindowGlow : CarModels.GlassMaterial, castShadows: false);
+        // Streets repeat a few sizes of block, so blocks of one size, colour and lighting share meshes.
+        var meshes = BuildingMeshes.GetOrAdd((size, height, wall, lit), k => MakeBuilding(k.Size, k.Height, k.Wall, k.Lit));
+        MeshRenderer.On(o, meshes.Body, Props.PropMaterial);
+        if (meshes.Windows != null)
+            MeshRenderer.On(new SceneObject("windows", o), meshes.Windows, lit ? WindowGlow : CarModels.GlassMaterial, castShadows: false);
         return o;
     }
 
@@ -146,6 +128,32 @@ public static class Decor
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
         return o;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Vector2 Size, float Height, Colour Wall, bool Lit), (Mesh Body, Mesh? Windows)> BuildingMeshes = new();
+
+    private static (Mesh Body, Mesh? Windows) MakeBuilding(Vector2 size, float height, Colour wall, bool lit)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, height / 2, 0), new Vector3(size.X, height, size.Y), wall);
+        b.Box(new Vector3(0, height + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Y + 0.3f), ConcreteDark);
+        // Windows as thin panes just proud of every face, every 3 m up and 2.5 m across.
+        var w = new MeshBuilder();
+        var pane = lit ? Colour.White : Glass;
+        for (var y = 1.6f; y < height - 1f; y += 3f)
+        {
+            for (var x = -size.X / 2 + 1.5f; x < size.X / 2 - 0.8f; x += 2.5f)
+            {
+                w.Box(new Vector3(x + 0.5f, y + 0.6f, size.Y / 2 + 0.02f), new Vector3(1.2f, 1.3f, 0.04f), pane);
+                w.Box(new Vector3(x + 0.5f, y + 0.6f, -size.Y / 2 - 0.02f), new Vector3(1.2f, 1.3f, 0.04f), pane);
+            }
+            for (var z = -size.Y / 2 + 1.5f; z < size.Y / 2 - 0.8f; z += 2.5f)
+            {
+                w.Box(new Vector3(size.X / 2 + 0.02f, y + 0.6f, z + 0.5f), new Vector3(0.04f, 1.3f, 1.2f), pane);
+                w.Box(new Vector3(-size.X / 2 - 0.02f, y + 0.6f, z + 0.5f), new Vector3(0.04f, 1.3f, 1.2f), pane);
+            }
+        }
+        return (b.Build("building"), w.VertexCount > 0 ? w.Build("windows") : null);
     }
 
     private static Mesh MakeTree()

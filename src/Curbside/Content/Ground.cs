@@ -84,26 +84,24 @@ public static class Ground
     {
         size = Vector2.Max(size, new Vector2(4, 4));
         var lot = new SceneObject("lot", parent) { Tag = Tag };
-        // Cells of half a metre a shade apart: up close they read as grain, from the follow camera
-        // as an even surface; a few worn patches of a darker tone break up the long stretches.
-        // Split into meshes that stay under the vertex limit.
-        var cellsX = Math.Clamp((int)(size.X / 0.5f), 1, 800);
-        var cellsZ = Math.Clamp((int)(size.Y / 0.5f), 1, 800);
-        var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
-        var rowsPerMesh = Math.Max(1, (Mesh.MaxVertices / 4 - 8) / cellsX);
-        for (var j0 = 0; j0 < cellsZ; j0 += rowsPerMesh)
+        // The top is laid in tiles of about 10 m, each a grid of 20 x 20 cells a shade apart: up
+        // close the cells read as grain, from the follow camera as an even surface, and a few worn
+        // patches break up long stretches. The tiles share a handful of meshes (a few grain
+        // patterns, each also laid turned half round), so a lot costs a few objects, not a mesh of
+        // its own: the gameplay scene holds every level at once.
+        var tilesX = Math.Max(1, (int)MathF.Round(size.X / GrainTile));
+        var tilesZ = Math.Max(1, (int)MathF.Round(size.Y / GrainTile));
+        var tile = new Vector2(size.X / tilesX, size.Y / tilesZ);
+        var grain = GrainMeshes.GetOrAdd(look, l => [.. Enumerable.Range(0, GrainPatterns).Select(k => MakeGrain(l, k))]);
+        for (var i = 0; i < tilesX; i++)
+        for (var j = 0; j < tilesZ; j++)
         {
-            var b = new MeshBuilder();
-            for (var j = j0; j < Math.Min(cellsZ, j0 + rowsPerMesh); j++)
-            for (var i = 0; i < cellsX; i++)
-            {
-                var grain = Hash(i, j);
-                var patch = Hash(i / 7 + 1000, j / 5 + 2000);
-                var t = grain * grain * 0.3f + (patch > 0.86f ? 0.35f + grain * 0.2f : 0f);
-                b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell,
-                    Colour.Lerp(look.Surface, look.SurfaceAlt, t));
-            }
-            MeshRenderer.On(new SceneObject("lotTop", lot) { Tag = Tag }, b.Build("lotTop"), look.Material, castShadows: false);
+            var pick = (int)(Hash(i + 31, j + 17) * GrainPatterns * 2 - 1e-4f);
+            var o = new SceneObject("lotTop", lot) { Tag = Tag };
+            o.Transform.LocalPosition = new Vector3(-size.X / 2 + tile.X * (i + 0.5f), 0, -size.Y / 2 + tile.Y * (j + 0.5f));
+            o.Transform.LocalRotation = Transform.EulerDegrees(0, pick % 2 == 0 ? 0 : 180, 0);
+            o.Transform.LocalScale = new Vector3(tile.X, 1, tile.Y);
+            MeshRenderer.On(o, grain[pick / 2 % GrainPatterns], look.Material, castShadows: false);
         }
         var side = new MeshBuilder();
         side.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), look.Slab);
@@ -220,6 +218,28 @@ public static class Ground
 
     private static void Strip(MeshBuilder b, Vector3 centre, Vector2 size, Colour colour) =>
         b.QuadUp(centre + new Vector3(0, PaintLift, 0), size, colour);
+
+    // About how wide a tile of grain is, and how many patterns the tiles are chosen from.
+    private const float GrainTile = 10f;
+    private const int GrainPatterns = 3;
+    private const int GrainCells = 20;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Mesh[]> GrainMeshes = new();
+
+    /// <summary>One tile of grain, one metre square (the tile's scale stretches it), in pattern <paramref name="k"/>.</summary>
+    private static Mesh MakeGrain(GroundLook look, int k)
+    {
+        var b = new MeshBuilder();
+        const float cell = 1f / GrainCells;
+        for (var i = 0; i < GrainCells; i++)
+        for (var j = 0; j < GrainCells; j++)
+        {
+            var g = Hash(i + k * 977, j + k * 613);
+            var patch = Hash(i / 7 + 1000 + k * 5, j / 5 + 2000 + k * 3);
+            var t = g * g * 0.3f + (patch > 0.82f ? 0.35f + g * 0.2f : 0f);
+            b.QuadUp(new Vector3(-0.5f + cell * (i + 0.5f), 0, -0.5f + cell * (j + 0.5f)), new Vector2(cell, cell), Colour.Lerp(look.Surface, look.SurfaceAlt, t));
+        }
+        return b.Build("grain");
+    }
 
     /// <summary>A repeatable 0…1 value per grid cell (no random state, so every run looks the same).</summary>
     private static float Hash(int i, int j)
