@@ -28,50 +28,15 @@ public static class Ground
     // Lines float a few millimetres above the asphalt, enough to win the depth test at a distance.
     private const float PaintLift = 0.012f;
 
+    /// <summary>The open-air lot's look: grey asphalt, a white edge line and grass around it.</summary>
+    public static readonly GroundLook DayLot = new(Asphalt, Colour.Rgb(80, 84, 92), ConcreteDark, LineWhite, Grass, AsphaltMaterial);
+
     /// <summary>
     /// A flat asphalt lot <paramref name="size"/> metres across (X by Z) centred on the parent's
     /// origin with its top at y = 0, edged by a white line and ringed by grass out to the horizon.
     /// Both surfaces carry a static collider.
     /// </summary>
-    public static SceneObject Lot(SceneObject parent, Vector2 size)
-    {
-        size = Vector2.Max(size, new Vector2(4, 4));
-        var lot = new SceneObject("lot", parent) { Tag = Tag };
-
-        // The top is a grid of cells tinted a shade apart: flat-shaded asphalt reads as a surface, not a void.
-        var b = new MeshBuilder();
-        var cellsX = Math.Clamp((int)(size.X / 2.5f), 1, 60);
-        var cellsZ = Math.Clamp((int)(size.Y / 2.5f), 1, 60);
-        var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
-        for (var i = 0; i < cellsX; i++)
-        for (var j = 0; j < cellsZ; j++)
-        {
-            var t = Hash(i, j);
-            var tint = Colour.Lerp(Asphalt, AsphaltLight, t * t * 0.7f);
-            b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell, tint);
-        }
-        // The slab's sides, seen where the lot meets the lower grass.
-        b.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), ConcreteDark);
-        MeshRenderer.On(lot, b.Build("lot"), AsphaltMaterial).CastShadows = false;
-        var box = lot.Add<BoxCollider>();
-        box.Size = new Vector3(size.X, 1f, size.Y);
-        box.Center = new Vector3(0, -0.5f, 0);
-
-        var edge = new SceneObject("lotEdge", lot) { Tag = Tag };
-        var e = new MeshBuilder();
-        Outline(e, Vector3.Zero, size - new Vector2(0.6f, 0.6f), LineWidth * 1.4f, LineWhite);
-        MeshRenderer.On(edge, e.Build("lotEdge"), PaintMaterial, castShadows: false);
-
-        var grass = new SceneObject("grass", parent) { Tag = Tag };
-        var g = new MeshBuilder();
-        var apron = new Vector2(size.X + 600, size.Y + 600);
-        g.QuadUp(new Vector3(0, -0.12f, 0), apron, Grass);
-        MeshRenderer.On(grass, g.Build("grass"), AsphaltMaterial, castShadows: false);
-        var gbox = grass.Add<BoxCollider>();
-        gbox.Size = new Vector3(apron.X, 1f, apron.Y);
-        gbox.Center = new Vector3(0, -0.62f, 0);
-        return lot;
-    }
+    public static SceneObject Lot(SceneObject parent, Vector2 size) => Surface(parent, size, DayLot);
 
     /// <summary>
     /// A drivable surface <paramref name="size"/> metres across (X by Z) centred on the parent's

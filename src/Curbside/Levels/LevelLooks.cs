@@ -47,7 +47,6 @@ public static class LevelLooks
         public required bool LampsLit { get; init; }
     }
 
-    private static readonly Material DayAsphalt = new("asphaltDay", Colour.White) { Smoothness = 0.05f };
     private static readonly Material DuskAsphalt = new("asphaltDusk", Colour.White) { Smoothness = 0.12f };
     private static readonly Material GarageFloor = new("garageFloor", Colour.White) { Smoothness = 0.25f };
 
@@ -59,8 +58,7 @@ public static class LevelLooks
             Horizon = Colour.Rgb(178, 222, 245), SkyTop = Colour.Rgb(84, 160, 228),
             SunColour = Colour.Rgb(255, 246, 228), SunIntensity = 1.05f, SunDirection = Lighting.SunDirection,
             SkyAmbient = Colour.Rgb(122, 138, 165), GroundAmbient = Colour.Rgb(92, 88, 82), Fog = new(60, 260), ShadowStrength = 0.12f,
-            Ground = new GroundLook(Colour.Rgb(96, 100, 108), Colour.Rgb(80, 84, 92), ContentColours.ConcreteDark, ContentColours.LineWhite,
-                ContentColours.Grass, DayAsphalt),
+            Ground = Content.Ground.DayLot,
             LampsLit = false,
         },
         [DuskStreet] = new()
