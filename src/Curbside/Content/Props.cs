@@ -63,6 +63,7 @@ public static class Props
         body.Mass = 3f;
         // Low and wide, like the weighted base of a real cone: it wobbles before it falls.
         body.CenterOfMass = new Vector3(0, 0.12f, 0);
+        ContactShadow.Under(o, new Vector2(0.6f, 0.6f));
         return o;
     }
 
@@ -72,6 +73,7 @@ public static class Props
         var o = Place(new SceneObject("barrier", parent), position, yaw);
         MeshRenderer.On(o, BarrierMesh.Value, PlasticMaterial);
         AddBox(o, new Vector3(BarrierSize.X, 0.8f, BarrierSize.Y));
+        ContactShadow.Under(o, new Vector2(BarrierSize.X + 0.3f, BarrierSize.Y + 0.35f));
         return o;
     }
 
@@ -94,6 +96,7 @@ public static class Props
         }
         MeshRenderer.On(o, b.Build("wall"), PropMaterial);
         if (solid) AddBox(o, new Vector3(length, height, WallThickness));
+        ContactShadow.Under(o, new Vector2(length + 0.2f, WallThickness + 0.4f));
         return o;
     }
 
@@ -160,6 +163,7 @@ public static class Props
         MeshRenderer.On(o, mesh, PropMaterial);
         // Up to the bushes' shoulders: a car that brushes the leaves has touched the planter.
         AddBox(o, new Vector3(size.X, MathF.Max(h, mesh.BoundsMax.Y * 0.85f), size.Y));
+        ContactShadow.Under(o, size + new Vector2(0.35f, 0.35f));
         return o;
     }
 
@@ -172,6 +176,7 @@ public static class Props
         c.Radius = BollardRadius;
         c.Height = BollardHeight;
         c.Center = new Vector3(0, BollardHeight / 2, 0);
+        ContactShadow.Under(o, new Vector2(0.45f, 0.45f));
         return o;
     }
 
