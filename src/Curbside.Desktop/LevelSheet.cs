@@ -17,7 +17,7 @@ internal static class LevelSheet
     private const int Pad = 10;
 
     /// <summary>Draws <paramref name="set"/> into a PNG at <paramref name="path"/>; false when it cannot be written.</summary>
-    public static unsafe bool Write(LevelSet set, string path)
+    public static unsafe bool Write(LevelFiles set, string path)
     {
         var rows = 2 * (int)Math.Ceiling(LevelCatalog.LevelsPerMode / (double)Columns);
         var image = Raylib.GenImageColor(Columns * Cell, rows * Cell, new Color(36, 38, 44, 255));

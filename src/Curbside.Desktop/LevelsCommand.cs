@@ -9,7 +9,7 @@ internal static class LevelsCommand
     /// <summary>Prints the table (and draws the sheet); 0 done, 1 the sheet could not be written, 2 a level file or the set was refused.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, string? folder = null)
     {
-        LevelSet set;
+        LevelFiles set;
         try
         {
             set = LevelLoader.LoadSet(folder ?? LevelLoader.DefaultFolder);

@@ -59,14 +59,14 @@ public static partial class LevelLoader
     /// Reads every `.json` file in <paramref name="folder"/> and checks that they make the two modes
     /// whole: each (mode, number) exactly once. Returns them by mode, then number.
     /// </summary>
-    public static LevelSet LoadSet(string folder)
+    public static LevelFiles LoadSet(string folder)
     {
         if (!Directory.Exists(folder)) throw new LevelFileException($"{folder}: no such level folder");
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         var loaded = new List<(string Path, LevelFile File)>();
         foreach (var f in files) loaded.Add((f, Load(f)));
-        return LevelSet.From(loaded, folder);
+        return LevelFiles.From(loaded, folder);
     }
 
     // System.Text.Json says what went wrong in its own words; a level maker wants the field's path

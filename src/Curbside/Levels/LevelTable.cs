@@ -29,7 +29,7 @@ public static class LevelTable
     }
 
     /// <summary>Every level's row, Career first, each mode by number.</summary>
-    public static List<Row> Measure(LevelSet set, Func<LevelFile, (double Seconds, int Hits)?>? autopilot = null) =>
+    public static List<Row> Measure(LevelFiles set, Func<LevelFile, (double Seconds, int Hits)?>? autopilot = null) =>
         set.All.Select(f => Measure(f, autopilot)).ToList();
 
     /// <summary>The rows as a text table with a heading, metres to two places.</summary>

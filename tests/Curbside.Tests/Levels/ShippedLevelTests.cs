@@ -9,7 +9,7 @@ namespace Curbside.Tests.Levels;
 /// <summary>The thirty level files that ship with the game, as the game reads and builds them.</summary>
 public class ShippedLevelTests
 {
-    private static readonly Lazy<LevelSet> Set = new(() => LevelLoader.LoadSet(LevelLoader.DefaultFolder));
+    private static readonly Lazy<LevelFiles> Set = new(() => LevelLoader.LoadSet(LevelLoader.DefaultFolder));
     private static readonly Lazy<List<LevelTable.Row>> Rows = new(() => LevelTable.Measure(Set.Value));
 
     [Fact]

@@ -1,12 +1,12 @@
 namespace Curbside.Levels;
 
 /// <summary>The two modes' levels, each a full run of fifteen, as read from the `levels` folder.</summary>
-public sealed class LevelSet
+public sealed class LevelFiles
 {
     private readonly LevelFile[][] byMode;
     private readonly string[][] paths;
 
-    private LevelSet(LevelFile[][] byMode, string[][] paths)
+    private LevelFiles(LevelFile[][] byMode, string[][] paths)
     {
         this.byMode = byMode;
         this.paths = paths;
@@ -28,7 +28,7 @@ public sealed class LevelSet
     /// Makes the set from files already checked one by one; refuses, in one line, a set where a
     /// (mode, number) is missing or given by two files.
     /// </summary>
-    public static LevelSet From(IReadOnlyList<(string Path, LevelFile File)> files, string where)
+    public static LevelFiles From(IReadOnlyList<(string Path, LevelFile File)> files, string where)
     {
         var modes = LevelCatalog.Modes.Length;
         var found = new List<string>[modes, LevelCatalog.LevelsPerMode];
@@ -56,6 +56,6 @@ public sealed class LevelSet
             else if (list.Count > 1) faults.Add($"{LevelCatalog.Modes[m]} {n + 1} is given twice ({string.Join(", ", list)})");
         }
         if (faults.Count > 0) throw new LevelFileException($"{where}: level set refused: {string.Join("; ", faults)}");
-        return new LevelSet(levels, from);
+        return new LevelFiles(levels, from);
     }
 }
