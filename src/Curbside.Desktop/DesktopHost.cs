@@ -153,12 +153,23 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine($"first-frame-ms {ms:F1}");
+                Console.WriteLine($"first-frame-peak-mib {PeakResidentMiB():F1}");
                 StopRequested = true;
             }
         }
     }
 
     private bool firstFramePresented;
+
+    /// <summary>The most resident memory the process has had (Linux: VmHWM), for the start-up benchmark.</summary>
+    private static double PeakResidentMiB()
+    {
+        if (OperatingSystem.IsLinux())
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && double.TryParse(line[6..].Trim().Split(' ')[0], out var kb))
+                    return kb / 1024.0;
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
 
     private void DrawFps(double dt)
     {
