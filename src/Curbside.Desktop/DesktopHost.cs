@@ -47,7 +47,9 @@ internal sealed class DesktopHost : Host, IDisposable
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampled window: High smooths the world's edges in a pass of its own, which costs a
+        // software rasteriser far less, and the UI is drawn crisp after it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);

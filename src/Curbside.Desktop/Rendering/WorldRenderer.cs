@@ -16,10 +16,12 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's meshes lit by the sun, the sky's hemisphere light and a few lamps, with sun
-/// shadows whose resolution and softness follow the quality level (Low none, Medium a 2048 map
-/// with a small filter, High a 4096 map with a wide soft filter and multisampling), a sky
-/// gradient behind and haze toward the horizon. Meshes are uploaded the first time they are seen
-/// and kept by reference; nothing is allocated per frame once the scene's meshes are on the GPU.
+/// shadows whose softness follows the quality level, a sky gradient behind and haze toward the
+/// horizon. Low draws no shadows; Medium a 2048² sun map with a small filter; High the same map with
+/// a wide soft filter, and the world drawn into a picture of its own that an edge-smoothing pass
+/// puts on screen (the UI goes on top afterwards, so it stays crisp). Meshes are uploaded the first
+/// time they are seen and kept by reference; nothing is allocated per frame once the scene's meshes
+/// are on the GPU.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IWorldRenderer
 {
@@ -41,6 +43,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     private Shader lit;
     private Shader depth;
+    private Shader smoothEdges;
+    private readonly int smoothEdgesTexel;
+    private RenderTexture2D sceneTarget;
+    private bool smoothing;
+    private int shadowFilter;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
     private readonly LitLocations loc;
@@ -59,6 +66,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     {
         lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+        smoothEdges = Raylib.LoadShaderFromMemory(null, WorldShaders.SmoothEdgesFragment);
+        smoothEdgesTexel = Raylib.GetShaderLocation(smoothEdges, "texelSize");
         loc = new LitLocations(lit);
         // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
         lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
@@ -97,8 +106,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
         var shadowsOn = shadowSize > 0 && sunColour.LengthSquared() > 1e-6f;
         var lightViewProjection = Matrix4x4.Identity;
-        var focus = Vector4.Zero;
-        if (shadowsOn) lightViewProjection = ShadowPass(camPos, camForward, sunDir, lighting?.ShadowDistance ?? 45f, out focus);
+        var texel = 0f;
+        if (shadowsOn) lightViewProjection = ShadowPass(camPos, camForward, sunDir, lighting?.ShadowDistance ?? 45f, out texel);
+        var smooth = smoothing && BeginSceneTarget(width, height);
 
         // Sky: a gradient from the top of the screen down to the horizon, flat horizon colour below.
         var horizon = Rgb(camera.Background);
@@ -121,13 +131,13 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         SetVec3(lit, loc.FogColor, horizon);
         var fog = new Vector2(lighting?.FogStart ?? 60f, Math.Max((lighting?.FogEnd ?? 260f), (lighting?.FogStart ?? 60f) + 1f));
         Raylib.SetShaderValue(lit, loc.FogRange, fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, loc.ShadowMode, shadowsOn ? (shadowSize >= 4096 ? 2 : 1) : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, loc.ShadowMode, shadowsOn ? shadowFilter : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, loc.ShadowStrength, lighting?.ShadowStrength ?? 0.3f, ShaderUniformDataType.Float);
         if (shadowsOn)
         {
             Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, lightViewProjection);
             Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, loc.ShadowFocus, focus, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(lit, loc.ShadowOffset, texel * 1.5f, ShaderUniformDataType.Float);
             litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
         }
         else litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -156,6 +166,43 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         }
         sprites.Draw(cards);
         Raylib.EndMode3D();
+        if (smooth) EndSceneTarget(width, height);
+    }
+
+    /// <summary>Sends the world's drawing into a picture of the window's size (made or remade to fit).</summary>
+    private bool BeginSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && (sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
+        if (sceneTarget.Id == 0 && width > 0 && height > 0)
+        {
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            if (sceneTarget.Id == 0)
+            {
+                Engine.Diagnostics.Log.Line($"cannot make a {width}x{height} picture to smooth; drawing without edge smoothing");
+                smoothing = false;
+                return false;
+            }
+            // The smoothing pass reads between pixels.
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        if (sceneTarget.Id == 0) return false;
+        Raylib.BeginTextureMode(sceneTarget);
+        return true;
+    }
+
+    /// <summary>Puts the world's picture on screen through the edge-smoothing pass.</summary>
+    private void EndSceneTarget(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValue(smoothEdges, smoothEdgesTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(smoothEdges);
+        // Render textures come out upside down: read them with a negative height.
+        Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
     }
 
     // ---- gathering -----------------------------------------------------------------------------
@@ -266,7 +313,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));
     }
 
-    private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out Vector4 focus)
+    private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out float texelSize)
     {
         // One map that covers the ground the camera looks at, centred a little ahead of it.
         distance = Math.Clamp(distance, 5f, 200f);
@@ -312,9 +359,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
 
-        // Where the shadows fall, for the fade at the map's edge; xz centre, radius, texel size.
-        var ground = new Vector3(camPos.X, 0, camPos.Z) + flat * (distance * 0.35f);
-        focus = new Vector4(ground.X, radius, ground.Z, texel);
+        texelSize = texel;
         return viewProjection;
     }
 
@@ -383,14 +428,21 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     {
         if (quality == appliedQuality) return;
         appliedQuality = quality;
-        var size = quality switch { <= 0 => 0, 1 => 2048, _ => 4096 };
+        // Medium and High share one 2048² map; High filters it more widely and smooths the edges.
+        var size = quality <= 0 ? 0 : 2048;
+        shadowFilter = quality >= 2 ? 2 : 1;
         if (size != shadowSize)
         {
             if (shadowSize > 0) UnloadShadowTarget();
             shadowSize = size;
             if (size > 0 && !LoadShadowTarget(size)) shadowSize = 0;
         }
-        Multisample.Set(quality >= 2);
+        smoothing = quality >= 2;
+        if (!smoothing && sceneTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
     }
 
     private bool LoadShadowTarget(int size)
@@ -414,9 +466,20 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Rlgl.UnloadTexture(target.Depth.Id);
             return false;
         }
+        // The lit program reads the map through a comparing sampler: each lookup compares four texels
+        // and blends the answers, so a few lookups give soft edges.
+        if (!DepthCompare.Enable(target.Depth.Id))
+        {
+            Engine.Diagnostics.Log.Line("shadow maps cannot be compared on this system; drawing without shadows");
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+            return false;
+        }
         // Sample with clamping so the map's edge reads as lit.
         Rlgl.TextureParameters(target.Depth.Id, 0x2802 /* GL_TEXTURE_WRAP_S */, 0x812F /* GL_CLAMP_TO_EDGE */);
         Rlgl.TextureParameters(target.Depth.Id, 0x2803 /* GL_TEXTURE_WRAP_T */, 0x812F);
+        Rlgl.TextureParameters(target.Depth.Id, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601 /* GL_LINEAR */);
+        Rlgl.TextureParameters(target.Depth.Id, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601);
         shadowTarget = target;
         return true;
     }
@@ -436,6 +499,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         meshes.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
+        Raylib.UnloadShader(smoothEdges);
         // The materials' maps are raylib's; unload only the shaders, then free the map arrays.
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
@@ -472,7 +538,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-        public readonly int ShadowFocus = Raylib.GetShaderLocation(s, "shadowFocus");
+        public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPositionRange = Raylib.GetShaderLocation(s, "pointPositionRange");
         public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");
@@ -519,31 +585,46 @@ internal readonly struct Frustum
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
 }
 
-/// <summary>Switches multisampling of the window's picture on and off (it exists only if the window was made with it).</summary>
-internal static class Multisample
+/// <summary>
+/// Turns on depth comparison for a depth texture, so a shadow sampler reads it with filtering.
+/// raylib's texture parameters do not cover comparison; these are OpenGL 1.1 entry points, exported
+/// by the system's GL library by name.
+/// </summary>
+internal static class DepthCompare
 {
-    private const uint GlMultisample = 0x809D;
-    private static bool unavailable;
+    private const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
-    [DllImport("libGL.so.1", EntryPoint = "glEnable")] private static extern void GlEnableLinux(uint cap);
-    [DllImport("libGL.so.1", EntryPoint = "glDisable")] private static extern void GlDisableLinux(uint cap);
-    [DllImport("opengl32.dll", EntryPoint = "glEnable")] private static extern void GlEnableWindows(uint cap);
-    [DllImport("opengl32.dll", EntryPoint = "glDisable")] private static extern void GlDisableWindows(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void BindLinux(uint target, uint texture);
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")] private static extern void ParameterLinux(uint target, uint name, int value);
+    [DllImport("opengl32.dll", EntryPoint = "glBindTexture")] private static extern void BindWindows(uint target, uint texture);
+    [DllImport("opengl32.dll", EntryPoint = "glTexParameteri")] private static extern void ParameterWindows(uint target, uint name, int value);
 
-    public static void Set(bool on)
+    /// <summary>False where the GL library cannot be reached by name (the texture is left as it was).</summary>
+    public static bool Enable(uint texture)
     {
-        if (unavailable) return;
-        Rlgl.DrawRenderBatchActive();
         try
         {
-            if (OperatingSystem.IsWindows()) { if (on) GlEnableWindows(GlMultisample); else GlDisableWindows(GlMultisample); }
-            else if (OperatingSystem.IsLinux()) { if (on) GlEnableLinux(GlMultisample); else GlDisableLinux(GlMultisample); }
-            else unavailable = true;
+            if (OperatingSystem.IsWindows())
+            {
+                BindWindows(Texture2D, texture);
+                ParameterWindows(Texture2D, CompareMode, (int)CompareRefToTexture);
+                ParameterWindows(Texture2D, CompareFunc, (int)LessOrEqual);
+                BindWindows(Texture2D, 0);
+                return true;
+            }
+            if (OperatingSystem.IsLinux())
+            {
+                BindLinux(Texture2D, texture);
+                ParameterLinux(Texture2D, CompareMode, (int)CompareRefToTexture);
+                ParameterLinux(Texture2D, CompareFunc, (int)LessOrEqual);
+                BindLinux(Texture2D, 0);
+                return true;
+            }
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Without the GL library by name the window keeps whatever it was made with.
-            unavailable = true;
+            return false;
         }
     }
 }

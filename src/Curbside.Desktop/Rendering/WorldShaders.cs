@@ -2,8 +2,15 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// The world's GLSL 330 programs: one lit program (hemisphere ambient, sun with shadows, a few
-/// lamps, gloss, glow, haze) and a depth-only program for the sun's shadow map.
+/// lamps, gloss, glow, haze), a depth-only program for the sun's shadow map, and the edge
+/// smoothing pass drawn over the finished world picture at High.
 /// </summary>
+/// <remarks>
+/// Every mesh is flat-shaded (one normal a face), so the light a face gets from the sun and the sky
+/// is worked out once a vertex and handed on unchanged; the pixel program only looks up the shadow,
+/// adds the gloss where a material has any and the lamps while one is lit, and mixes in the haze.
+/// With a software rasteriser the pixel program is nearly all of a frame's cost.
+/// </remarks>
 internal static class WorldShaders
 {
     /// <summary>Most lamps that light the world at once; further ones are skipped.</summary>
@@ -17,26 +24,8 @@ internal static class WorldShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float smoothness;
         uniform int unlit;
         uniform int receiveShadows;
 
@@ -45,15 +34,73 @@ internal static class WorldShaders
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 cameraPosition;
+
+        uniform int shadowMode;
+        uniform mat4 lightViewProjection;
+        uniform float shadowOffset;    // world size of a shadow-map texel, times 1.5
+
+        out vec4 litColor;             // all the light but the sun's direct light and gloss, alpha
+        out vec3 sunColorHere;         // the sun's direct light on the surface, before its shadow
+        out vec3 toCamera;
+        out vec4 shadowCoord;          // map coordinates and reference depth; w is 1 where to look
+        flat out vec3 faceNormal;
+        flat out vec3 faceColor;
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            toCamera = cameraPosition - position;
+            faceNormal = n;
+            faceColor = base.rgb;
+            shadowCoord = vec4(0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (unlit == 1)
+            {
+                litColor = vec4(base.rgb + emission, base.a);
+                sunColorHere = vec3(0.0);
+                return;
+            }
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            // A faint rim from the sky lifts silhouettes off the ground.
+            float rim = pow(1.0 - max(dot(n, normalize(toCamera)), 0.0), 3.0) * 0.12;
+            litColor = vec4(base.rgb * ambient + skyAmbient * rim + emission, base.a);
+            sunColorHere = base.rgb * sunColor * ndl;
+            if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0)
+            {
+                // Look the point up a little off its surface: with back faces in the map this keeps
+                // flat ground and car roofs free of shadow acne without peter-panning. The light's
+                // projection is orthographic, so the coordinates interpolate exactly.
+                vec4 ls = lightViewProjection * vec4(position + n * shadowOffset, 1.0);
+                vec3 c = ls.xyz * 0.5 + 0.5;
+                float bias = 0.0006 + 0.0015 * (1.0 - ndl);
+                shadowCoord = vec4(c.xy, c.z - bias, 1.0);
+            }
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 litColor;
+        in vec3 sunColorHere;
+        in vec3 toCamera;
+        in vec4 shadowCoord;
+        flat in vec3 faceNormal;
+        flat in vec3 faceColor;
+        uniform float smoothness;
+        uniform int unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
         uniform int shadowMode;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform float shadowStrength;
-        uniform vec4 shadowFocus;      // centre x, radius, centre z, world size of a texel
 
         uniform int pointCount;
         uniform vec4 pointPositionRange[4];
@@ -61,75 +108,57 @@ internal static class WorldShaders
 
         out vec4 finalColor;
 
-        float lightFromSun(vec3 n, float ndl)
+        float lightFromSun(vec3 c)
         {
-            // Look the point up a little off its surface: with back faces in the map this keeps
-            // flat ground and car roofs free of shadow acne without peter-panning.
-            vec3 p = fragPosition + n * (shadowFocus.w * 1.5);
-            vec4 ls = lightViewProjection * vec4(p, 1.0);
-            vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0006 + 0.0015 * (1.0 - ndl);
-            float lit = 0.0;
+            // The map's own square, faded out toward its edge rather than stopped at a line.
+            float edge = 2.0 * max(abs(c.x - 0.5), abs(c.y - 0.5));
+            if (edge >= 1.0 || c.z >= 1.0) return 1.0;
+            // Each tap compares four texels and blends them (the map samples linearly).
+            float lit;
             if (shadowMode == 1)
             {
-                for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-                lit /= 9.0;
+                // Four taps half a texel out: a 3x3-texel tent.
+                float h = 0.5 * shadowTexel;
+                lit = 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y - h, c.z)) +
+                              texture(shadowMap, vec3(c.x - h, c.y + h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y + h, c.z)));
             }
             else
             {
-                // A 4x4 grid of taps, tent-weighted and spread a little wider than a texel, for soft edges.
-                float total = 0.0;
-                for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    vec2 k = vec2(x, y) - 1.5;
-                    float w = (2.5 - abs(k.x)) * (2.5 - abs(k.y));
-                    vec2 o = k * shadowTexel * 1.6;
-                    lit += w * ((c.z - bias > texture(shadowMap, c.xy + o).r) ? 0.0 : 1.0);
-                    total += w;
-                }
-                lit /= total;
+                // Nine taps a texel apart: a wide, soft 4x4-texel tent.
+                lit = 0.0;
+                for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z));
+                lit *= 1.0 / 9.0;
             }
-            // Fade out toward the edge of the shadowed area rather than stop at a line.
-            float d = length(fragPosition.xz - shadowFocus.xz) / shadowFocus.y;
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, d));
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
         }
 
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            float dist = length(cameraPosition - fragPosition);
-            float haze = smoothstep(fogRange.x, fogRange.y, dist);
-            if (unlit == 1)
+            float sun = shadowCoord.w > 0.5 ? lightFromSun(shadowCoord.xyz) : 1.0;
+            vec3 col = litColor.rgb + sunColorHere * mix(shadowStrength, 1.0, sun);
+            if (unlit == 0 && smoothness > 0.0)
             {
-                finalColor = vec4(mix(base.rgb + emission, fogColor, haze), base.a);
-                return;
+                vec3 l = -sunDirection;
+                vec3 h = normalize(l + normalize(toCamera));
+                float gloss = pow(max(dot(faceNormal, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
+                col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
             }
-            vec3 n = normalize(fragNormal);
-            vec3 l = -sunDirection;
-            float ndl = max(dot(n, l), 0.0);
-            float sun = 1.0;
-            if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0) sun = lightFromSun(n, ndl);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 direct = sunColor * ndl * mix(shadowStrength, 1.0, sun);
-            vec3 v = normalize(cameraPosition - fragPosition);
-            vec3 h = normalize(l + v);
-            float gloss = pow(max(dot(n, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun * step(0.0001, ndl);
-            // A faint rim from the sky lifts silhouettes off the ground.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 lamps = vec3(0.0);
-            for (int i = 0; i < pointCount; i++)
+            if (unlit == 0 && pointCount > 0)
             {
-                vec3 d = pointPositionRange[i].xyz - fragPosition;
-                float r = pointPositionRange[i].w;
-                float a = clamp(1.0 - length(d) / r, 0.0, 1.0);
-                lamps += pointColor[i] * max(dot(n, normalize(d)), 0.0) * a * a;
+                vec3 position = cameraPosition - toCamera;
+                vec3 lamps = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPositionRange[i].xyz - position;
+                    float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
+                    lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
+                }
+                col += faceColor * lamps;
             }
-            vec3 col = base.rgb * (ambient + direct + lamps) + sunColor * gloss + skyAmbient * rim + emission;
-            finalColor = vec4(mix(col, fogColor, haze), base.a);
+            float haze = smoothstep(fogRange.x, fogRange.y, length(toCamera));
+            finalColor = vec4(mix(col, fogColor, haze), litColor.a);
         }
         """;
 
@@ -144,5 +173,48 @@ internal static class WorldShaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Edge smoothing over the finished world picture: where the luma of a pixel's corners differs
+    /// enough, blends along the edge's direction. Nine lookups at most, five on flat areas, against
+    /// four full samples a pixel for multisampling.
+    /// </summary>
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lNW = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
+            float lNE = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
+            float lSW = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
+            float lSE = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
+            float lM = luma(m);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Leave flat and faintly shaded areas, and texture detail, alone.
+            if (lMax - lMin < max(0.0625, lMax * 0.166))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            // Reach at most two pixels each way: far enough for the stairs of a low-poly edge, short
+            // enough not to smear it.
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texelSize;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
         """;
 }
