@@ -41,7 +41,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private Matrix4x4[] worldOf = new Matrix4x4[512];
     private Matrix4x4[] blendedWorld = new Matrix4x4[32];
 
-    private Shader lit;
+    // The lit program's variants, made when first needed: index = Variant(...).
+    private readonly LitProgram?[] programs = new LitProgram?[13];
+    private FrameLight light;
     private Shader depth;
     private Shader smoothEdges;
     private readonly int smoothEdgesTexel;
@@ -50,7 +52,6 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private int shadowFilter;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
-    private readonly LitLocations loc;
 
     private RenderTexture2D shadowTarget;
     private int shadowSize;
@@ -64,15 +65,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     public WorldRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
         smoothEdges = Raylib.LoadShaderFromMemory(null, WorldShaders.SmoothEdgesFragment);
         smoothEdgesTexel = Raylib.GetShaderLocation(smoothEdges, "texelSize");
-        loc = new LitLocations(lit);
-        // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
     }
@@ -122,26 +118,21 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
                                                    Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
         var frustum = new Frustum(Matrix4x4.Transpose(Raymath.MatrixMultiply(view, projection)));
 
-        // Per-frame uniforms.
-        SetVec3(lit, loc.SunDirection, sunDir);
-        SetVec3(lit, loc.SunColor, sunColour);
-        SetVec3(lit, loc.SkyAmbient, Rgb(lighting?.SkyAmbient ?? Colour.Rgb(150, 170, 195)));
-        SetVec3(lit, loc.GroundAmbient, Rgb(lighting?.GroundAmbient ?? Colour.Rgb(105, 100, 95)));
-        SetVec3(lit, loc.CameraPosition, camPos);
-        SetVec3(lit, loc.FogColor, horizon);
-        var fog = new Vector2(lighting?.FogStart ?? 60f, Math.Max((lighting?.FogEnd ?? 260f), (lighting?.FogStart ?? 60f) + 1f));
-        Raylib.SetShaderValue(lit, loc.FogRange, fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, loc.ShadowMode, shadowsOn ? shadowFilter : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, loc.ShadowStrength, lighting?.ShadowStrength ?? 0.3f, ShaderUniformDataType.Float);
-        if (shadowsOn)
+        // Per-frame uniforms, handed to each variant of the lit program the first time it draws this frame.
+        var fogStart = lighting?.FogStart ?? 60f;
+        light = new FrameLight
         {
-            Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, lightViewProjection);
-            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, loc.ShadowOffset, texel * 1.5f, ShaderUniformDataType.Float);
-            litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
-        }
-        else litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetLamps();
+            SunDirection = sunDir, SunColour = sunColour, CameraPosition = camPos, FogColour = horizon,
+            SkyAmbient = Rgb(lighting?.SkyAmbient ?? Colour.Rgb(150, 170, 195)),
+            GroundAmbient = Rgb(lighting?.GroundAmbient ?? Colour.Rgb(105, 100, 95)),
+            Fog = new Vector2(fogStart, Math.Max(lighting?.FogEnd ?? 260f, fogStart + 1f)),
+            ShadowStrength = lighting?.ShadowStrength ?? 0.3f,
+            Shadows = shadowsOn ? shadowFilter : 0,
+            LightViewProjection = lightViewProjection, ShadowTexel = shadowsOn ? 1f / shadowSize : 0f, ShadowOffset = texel * 1.5f,
+            Lamps = Math.Min(lamps.Count, WorldShaders.MaxPointLights),
+        };
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsOn ? shadowTarget.Depth : default;
+        GatherLamps();
 
         var camera3D = new Camera3D(camPos, camPos + camForward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -282,19 +273,51 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         }
     }
 
-    private void SetLamps()
+    private void GatherLamps()
     {
-        var count = Math.Min(lamps.Count, WorldShaders.MaxPointLights);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < light.Lamps; i++)
         {
             var l = lamps[i];
             pointPositionRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
             pointColour[i] = Rgb(l.Color) * l.Intensity;
         }
-        Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(lit, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector3* c = pointColour) Raylib.SetShaderValueV(lit, loc.PointColor, c, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>The lit program for this draw, with this frame's light handed to it.</summary>
+    private LitProgram Program(MeshRenderer r, EngineMaterial? m)
+    {
+        var unlit = m is { Unlit: true };
+        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (light.Lamps > 0 ? 1 : 0);
+        var program = programs[index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit));
+        if (program.LitFrame != frame)
+        {
+            program.LitFrame = frame;
+            SetFrameLight(program);
+        }
+        return program;
+    }
+
+    private void SetFrameLight(LitProgram program)
+    {
+        var (s, loc) = (program.Shader, program.Loc);
+        SetVec3(s, loc.SunDirection, light.SunDirection);
+        SetVec3(s, loc.SunColor, light.SunColour);
+        SetVec3(s, loc.SkyAmbient, light.SkyAmbient);
+        SetVec3(s, loc.GroundAmbient, light.GroundAmbient);
+        SetVec3(s, loc.CameraPosition, light.CameraPosition);
+        SetVec3(s, loc.FogColor, light.FogColour);
+        Raylib.SetShaderValue(s, loc.FogRange, light.Fog, ShaderUniformDataType.Vec2);
+        if (loc.ShadowMap >= 0)
+        {
+            Raylib.SetShaderValue(s, loc.ShadowStrength, light.ShadowStrength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(s, loc.LightViewProjection, light.LightViewProjection);
+            Raylib.SetShaderValue(s, loc.ShadowTexel, light.ShadowTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, loc.ShadowOffset, light.ShadowOffset, ShaderUniformDataType.Float);
+        }
+        if (loc.PointCount < 0) return;
+        Raylib.SetShaderValue(s, loc.PointCount, light.Lamps, ShaderUniformDataType.Int);
+        fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(s, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, light.Lamps);
+        fixed (Vector3* c = pointColour) Raylib.SetShaderValueV(s, loc.PointColor, c, ShaderUniformDataType.Vec3, light.Lamps);
     }
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -304,12 +327,12 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var gpu = Upload(r.Mesh!);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
+        var program = Program(r, m);
+        litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
         var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
-        SetVec3(lit, loc.Emission, glow);
-        Raylib.SetShaderValue(lit, loc.Smoothness, m?.Smoothness ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, loc.Unlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, loc.ReceiveShadows, r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(program.Shader, program.Loc.Emission, glow);
+        if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));
     }
 
@@ -503,7 +526,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         sceneTarget = default;
         Raylib.UnloadShader(smoothEdges);
         // The materials' maps are raylib's; unload only the shaders, then free the map arrays.
-        Raylib.UnloadShader(lit);
+        foreach (var p in programs) if (p != null) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(depth);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
@@ -519,13 +542,37 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     private static void SetVec3(Shader s, int location, Vector3 v) => Raylib.SetShaderValue(s, location, v, ShaderUniformDataType.Vec3);
 
-    /// <summary>Uniform locations of the lit program, looked up once.</summary>
+    /// <summary>The light of this frame, the same for every draw.</summary>
+    private struct FrameLight
+    {
+        public Vector3 SunDirection, SunColour, SkyAmbient, GroundAmbient, CameraPosition, FogColour;
+        public Vector2 Fog;
+        public float ShadowStrength, ShadowTexel, ShadowOffset;
+        public int Shadows, Lamps;
+        public Matrix4x4 LightViewProjection;
+    }
+
+    /// <summary>One variant of the lit program and the frame its light was last set for.</summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        public readonly LitLocations Loc;
+        public long LitFrame = -1;
+
+        public LitProgram((string Vertex, string Fragment) source)
+        {
+            Shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+            Loc = new LitLocations(Shader);
+            // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc.ShadowMap;
+        }
+    }
+
+    /// <summary>Uniform locations of a lit program, looked up once; −1 for what a variant leaves out.</summary>
     private sealed class LitLocations(Shader s)
     {
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
-        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
-        public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
         public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
         public readonly int SkyAmbient = Raylib.GetShaderLocation(s, "skyAmbient");
@@ -533,7 +580,6 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
-        public readonly int ShadowMode = Raylib.GetShaderLocation(s, "shadowMode");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");

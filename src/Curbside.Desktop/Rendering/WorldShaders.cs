@@ -16,8 +16,23 @@ internal static class WorldShaders
     /// <summary>Most lamps that light the world at once; further ones are skipped.</summary>
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit program's source for one combination of features. Each feature is compiled in or out
+    /// rather than switched by a uniform: a software rasteriser runs both sides of a branch under a
+    /// mask, so a switched-off shadow lookup would still be paid for on every pixel.
+    /// </summary>
+    /// <param name="shadows">0 none, 1 the small filter, 2 the wide soft filter.</param>
+    /// <param name="gloss">Whether the material has a highlight (smoothness above zero).</param>
+    /// <param name="lamps">Whether any lamp is lit.</param>
+    /// <param name="unlit">Colour and glow only, no light at all.</param>
+    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, bool lamps, bool unlit)
+    {
+        var defines = $"#version 330\n#define SHADOWS {(unlit ? 0 : shadows)}\n#define GLOSS {(gloss && !unlit ? 1 : 0)}\n" +
+                      $"#define LAMPS {(lamps && !unlit ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        return (defines + LitVertexBody, defines + LitFragmentBody);
+    }
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -26,23 +41,19 @@ internal static class WorldShaders
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int receiveShadows;
 
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 cameraPosition;
-
-        uniform int shadowMode;
         uniform mat4 lightViewProjection;
         uniform float shadowOffset;    // world size of a shadow-map texel, times 1.5
 
-        out vec4 litColor;             // all the light but the sun's direct light and gloss, alpha
+        out vec4 litColor;             // all the light but the sun's direct light and gloss, and alpha
         out vec3 sunColorHere;         // the sun's direct light on the surface, before its shadow
         out vec3 toCamera;
-        out vec4 shadowCoord;          // map coordinates and reference depth; w is 1 where to look
+        out vec3 shadowCoord;          // map coordinates and reference depth
         flat out vec3 faceNormal;
         flat out vec3 faceColor;
 
@@ -54,50 +65,46 @@ internal static class WorldShaders
             toCamera = cameraPosition - position;
             faceNormal = n;
             faceColor = base.rgb;
-            shadowCoord = vec4(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            if (unlit == 1)
-            {
-                litColor = vec4(base.rgb + emission, base.a);
-                sunColorHere = vec3(0.0);
-                return;
-            }
+        #if UNLIT
+            litColor = vec4(base.rgb + emission, base.a);
+            sunColorHere = vec3(0.0);
+            shadowCoord = vec3(0.0);
+        #else
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             // A faint rim from the sky lifts silhouettes off the ground.
             float rim = pow(1.0 - max(dot(n, normalize(toCamera)), 0.0), 3.0) * 0.12;
             litColor = vec4(base.rgb * ambient + skyAmbient * rim + emission, base.a);
             sunColorHere = base.rgb * sunColor * ndl;
-            if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0)
-            {
-                // Look the point up a little off its surface: with back faces in the map this keeps
-                // flat ground and car roofs free of shadow acne without peter-panning. The light's
-                // projection is orthographic, so the coordinates interpolate exactly.
-                vec4 ls = lightViewProjection * vec4(position + n * shadowOffset, 1.0);
-                vec3 c = ls.xyz * 0.5 + 0.5;
-                float bias = 0.0006 + 0.0015 * (1.0 - ndl);
-                shadowCoord = vec4(c.xy, c.z - bias, 1.0);
-            }
+          #if SHADOWS > 0
+            // Look the point up a little off its surface: with back faces in the map this keeps
+            // flat ground and car roofs free of shadow acne without peter-panning. The light's
+            // projection is orthographic, so the coordinates interpolate exactly.
+            vec4 ls = lightViewProjection * vec4(position + n * shadowOffset, 1.0);
+            vec3 c = ls.xyz * 0.5 + 0.5;
+            shadowCoord = vec3(c.xy, c.z - (0.0006 + 0.0015 * (1.0 - ndl)));
+          #else
+            shadowCoord = vec3(0.0);
+          #endif
+        #endif
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec4 litColor;
         in vec3 sunColorHere;
         in vec3 toCamera;
-        in vec4 shadowCoord;
+        in vec3 shadowCoord;
         flat in vec3 faceNormal;
         flat in vec3 faceColor;
         uniform float smoothness;
-        uniform int unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
-        uniform int shadowMode;
         uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform float shadowStrength;
@@ -108,55 +115,50 @@ internal static class WorldShaders
 
         out vec4 finalColor;
 
-        float lightFromSun(vec3 c)
-        {
-            // The map's own square, faded out toward its edge rather than stopped at a line.
-            float edge = 2.0 * max(abs(c.x - 0.5), abs(c.y - 0.5));
-            if (edge >= 1.0 || c.z >= 1.0) return 1.0;
-            // Each tap compares four texels and blends them (the map samples linearly).
-            float lit;
-            if (shadowMode == 1)
-            {
-                // Four taps half a texel out: a 3x3-texel tent.
-                float h = 0.5 * shadowTexel;
-                lit = 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y - h, c.z)) +
-                              texture(shadowMap, vec3(c.x - h, c.y + h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y + h, c.z)));
-            }
-            else
-            {
-                // Nine taps a texel apart: a wide, soft 4x4-texel tent.
-                lit = 0.0;
-                for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z));
-                lit *= 1.0 / 9.0;
-            }
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
-        }
-
         void main()
         {
-            float sun = shadowCoord.w > 0.5 ? lightFromSun(shadowCoord.xyz) : 1.0;
-            vec3 col = litColor.rgb + sunColorHere * mix(shadowStrength, 1.0, sun);
-            if (unlit == 0 && smoothness > 0.0)
+            vec3 col = litColor.rgb;
+        #if SHADOWS > 0
+            // Each tap compares four texels and blends the answers (the map samples linearly).
+            vec3 c = shadowCoord;
+          #if SHADOWS == 1
+            // Four taps half a texel out: a 3x3-texel tent.
+            float h = 0.5 * shadowTexel;
+            float sun = 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y - h, c.z)) +
+                                texture(shadowMap, vec3(c.x - h, c.y + h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y + h, c.z)));
+          #else
+            // Nine taps a texel apart: a wide, soft 4x4-texel tent.
+            float sun = 0.0;
+            for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                sun += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z));
+            sun *= 1.0 / 9.0;
+          #endif
+            // Fade out toward the edge of the map's square rather than stop at a line (beyond it the
+            // clamped lookups mean nothing).
+            sun = mix(sun, 1.0, smoothstep(0.8, 1.0, 2.0 * max(abs(c.x - 0.5), abs(c.y - 0.5))));
+            col += sunColorHere * mix(shadowStrength, 1.0, sun);
+        #else
+            float sun = 1.0;
+            col += sunColorHere;
+        #endif
+        #if GLOSS
+            vec3 l = -sunDirection;
+            vec3 hv = normalize(l + normalize(toCamera));
+            float gloss = pow(max(dot(faceNormal, hv), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
+            col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
+        #endif
+        #if LAMPS
+            vec3 position = cameraPosition - toCamera;
+            vec3 lamps = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
             {
-                vec3 l = -sunDirection;
-                vec3 h = normalize(l + normalize(toCamera));
-                float gloss = pow(max(dot(faceNormal, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
-                col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
+                vec3 d = pointPositionRange[i].xyz - position;
+                float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
+                lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
             }
-            if (unlit == 0 && pointCount > 0)
-            {
-                vec3 position = cameraPosition - toCamera;
-                vec3 lamps = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPositionRange[i].xyz - position;
-                    float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
-                    lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
-                }
-                col += faceColor * lamps;
-            }
+            col += faceColor * lamps;
+        #endif
             float haze = smoothstep(fogRange.x, fogRange.y, length(toCamera));
             finalColor = vec4(mix(col, fogColor, haze), litColor.a);
         }
