@@ -178,9 +178,11 @@ internal static class WorldShaders
         """;
 
     /// <summary>
-    /// Edge smoothing over the finished world picture: where the luma of a pixel's corners differs
-    /// enough, blends along the edge's direction. Nine lookups at most, five on flat areas, against
-    /// four full samples a pixel for multisampling.
+    /// Edge smoothing over the finished world picture: the luma of a pixel's four corners gives the
+    /// direction of an edge through it, and two lookups along that edge are blended where the corners
+    /// differ enough. Five plain reads and two filtered ones a pixel (a software rasteriser runs every
+    /// pixel through all of them, so there is no early way out), against four full samples a pixel
+    /// for multisampling.
     /// </summary>
     public const string SmoothEdgesFragment = """
         #version 330
@@ -194,29 +196,25 @@ internal static class WorldShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lNW = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
-            float lNE = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
-            float lSW = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
-            float lSE = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
+            // The picture is the window's size and its rows run bottom up, as the window's do.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lNW = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb);
+            float lNE = luma(texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb);
+            float lSW = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb);
+            float lSE = luma(texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb);
             float lM = luma(m);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            // Leave flat and faintly shaded areas, and texture detail, alone.
-            if (lMax - lMin < max(0.0625, lMax * 0.166))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
-            // Reach at most two pixels each way: far enough for the stairs of a low-poly edge, short
-            // enough not to smear it.
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * texelSize;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            // Reach at most a pixel and a third each way: far enough for the stairs of a low-poly
+            // edge, short enough not to smear it.
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * (texelSize / 3.0);
+            vec3 along = 0.5 * (texture(texture0, uv - dir).rgb + texture(texture0, uv + dir).rgb);
+            // Flat and faintly shaded areas, and fine texture detail, stay as they are.
+            float edge = step(max(0.0625, lMax * 0.166), lMax - lMin);
+            finalColor = vec4(mix(m, along, edge), 1.0);
         }
         """;
 }
