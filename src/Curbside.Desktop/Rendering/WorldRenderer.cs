@@ -44,9 +44,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     // The lit program's variants, made when first needed: index = Variant(...).
     private readonly LitProgram?[] programs = new LitProgram?[13];
     private FrameLight light;
+    // The shadow-map and edge-smoothing programs are made the first time a quality level needs them:
+    // a level that never draws them never pays their memory or their compile.
     private Shader depth;
     private Shader smoothEdges;
-    private readonly int smoothEdgesTexel;
+    private int smoothEdgesTexel;
     private RenderTexture2D sceneTarget;
     private bool smoothing;
     private int shadowFilter;
@@ -65,12 +67,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     public WorldRenderer()
     {
-        depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        smoothEdges = Raylib.LoadShaderFromMemory(null, WorldShaders.SmoothEdgesFragment);
-        smoothEdgesTexel = Raylib.GetShaderLocation(smoothEdges, "texelSize");
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
     }
 
     /// <summary>Meshes on the GPU now (for tests and the benchmark).</summary>
@@ -189,6 +187,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private void EndSceneTarget(int width, int height)
     {
         Raylib.EndTextureMode();
+        if (smoothEdges.Id == 0)
+        {
+            smoothEdges = Raylib.LoadShaderFromMemory(null, WorldShaders.SmoothEdgesFragment);
+            smoothEdgesTexel = Raylib.GetShaderLocation(smoothEdges, "texelSize");
+        }
         Raylib.SetShaderValue(smoothEdges, smoothEdgesTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(smoothEdges);
         // Render textures come out upside down: read them with a negative height.
@@ -362,6 +365,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var viewProjection = Raymath.MatrixMultiply(lightView, lightProjection);
         var frustum = new Frustum(Matrix4x4.Transpose(viewProjection));
 
+        if (depth.Id == 0)
+        {
+            depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+            depthMaterial.Shader = depth;
+        }
         Raylib.BeginTextureMode(shadowTarget);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
@@ -524,10 +532,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         UnloadShadowTarget();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
-        Raylib.UnloadShader(smoothEdges);
+        if (smoothEdges.Id != 0) Raylib.UnloadShader(smoothEdges);
         // The materials' maps are raylib's; unload only the shaders, then free the map arrays.
         foreach (var p in programs) if (p != null) Raylib.UnloadShader(p.Shader);
-        Raylib.UnloadShader(depth);
+        if (depth.Id != 0) Raylib.UnloadShader(depth);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
     }
