@@ -8,7 +8,8 @@ namespace Curbside.Desktop.Rendering;
 /// <remarks>
 /// Every mesh is flat-shaded (one normal a face), so the light a face gets from the sun and the sky
 /// is worked out once a vertex and handed on unchanged; the pixel program only looks up the shadow,
-/// adds the gloss where a material has any and the lamps while one is lit, and mixes in the haze.
+/// adds the sky's rim, the gloss where a material has any and the lamps while one is lit, and mixes
+/// in the haze.
 /// With a software rasteriser the pixel program is nearly all of a frame's cost.
 /// </remarks>
 internal static class WorldShaders
@@ -73,9 +74,7 @@ internal static class WorldShaders
         #else
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            // A faint rim from the sky lifts silhouettes off the ground.
-            float rim = pow(1.0 - max(dot(n, normalize(toCamera)), 0.0), 3.0) * 0.12;
-            litColor = vec4(base.rgb * ambient + skyAmbient * rim + emission, base.a);
+            litColor = vec4(base.rgb * ambient + emission, base.a);
             sunColorHere = base.rgb * sunColor * ndl;
           #if SHADOWS > 0
             // Look the point up a little off its surface: with back faces in the map this keeps
@@ -99,6 +98,7 @@ internal static class WorldShaders
         flat in vec3 faceNormal;
         flat in vec3 faceColor;
         uniform float smoothness;
+        uniform vec3 skyAmbient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 cameraPosition;
@@ -117,7 +117,14 @@ internal static class WorldShaders
 
         void main()
         {
+            float dist = length(toCamera);
             vec3 col = litColor.rgb;
+        #if !UNLIT
+            // A faint rim from the sky lifts silhouettes off the ground. Worked out here, not a vertex:
+            // it changes fast across the large faces of the ground seen edge-on.
+            float rim = 1.0 - max(dot(faceNormal, toCamera) / dist, 0.0);
+            col += skyAmbient * (rim * rim * rim * 0.12);
+        #endif
         #if SHADOWS > 0
             // Each tap compares four texels and blends the answers (the map samples linearly).
             vec3 c = shadowCoord;
@@ -144,7 +151,7 @@ internal static class WorldShaders
         #endif
         #if GLOSS
             vec3 l = -sunDirection;
-            vec3 hv = normalize(l + normalize(toCamera));
+            vec3 hv = normalize(l + toCamera / dist);
             float gloss = pow(max(dot(faceNormal, hv), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
             col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
         #endif
@@ -159,7 +166,7 @@ internal static class WorldShaders
             }
             col += faceColor * lamps;
         #endif
-            float haze = smoothstep(fogRange.x, fogRange.y, length(toCamera));
+            float haze = smoothstep(fogRange.x, fogRange.y, dist);
             finalColor = vec4(mix(col, fogColor, haze), litColor.a);
         }
         """;
