@@ -658,27 +658,22 @@ internal static class DepthCompare
     {
         try
         {
-            if (OperatingSystem.IsWindows())
-            {
-                BindWindows(Texture2D, texture);
-                ParameterWindows(Texture2D, CompareMode, (int)CompareRefToTexture);
-                ParameterWindows(Texture2D, CompareFunc, (int)LessOrEqual);
-                BindWindows(Texture2D, 0);
-                return true;
-            }
-            if (OperatingSystem.IsLinux())
-            {
-                BindLinux(Texture2D, texture);
-                ParameterLinux(Texture2D, CompareMode, (int)CompareRefToTexture);
-                ParameterLinux(Texture2D, CompareFunc, (int)LessOrEqual);
-                BindLinux(Texture2D, 0);
-                return true;
-            }
+            if (OperatingSystem.IsWindows()) return Set(BindWindows, ParameterWindows, texture);
+            if (OperatingSystem.IsLinux()) return Set(BindLinux, ParameterLinux, texture);
             return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
+    }
+
+    private static bool Set(Action<uint, uint> bind, Action<uint, uint, int> parameter, uint texture)
+    {
+        bind(Texture2D, texture);
+        parameter(Texture2D, CompareMode, (int)CompareRefToTexture);
+        parameter(Texture2D, CompareFunc, (int)LessOrEqual);
+        bind(Texture2D, 0);
+        return true;
     }
 }
