@@ -570,6 +570,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public LitProgram((string Vertex, string Fragment) source)
         {
             Shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+            // raylib hands back its default program when ours does not compile; say so once.
+            if (Shader.Id == Rlgl.GetShaderIdDefault()) Engine.Diagnostics.Log.Line("a lit program variant did not compile here; its meshes draw unlit");
             Loc = new LitLocations(Shader);
             // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc.ShadowMap;
