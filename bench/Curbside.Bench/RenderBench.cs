@@ -32,12 +32,18 @@ public static class RenderBench
         (string Bare, int Quality)[] pairs = [("plain", 0), ("shadow", 1), ("shadow", 2)];
         var bare = new Dictionary<string, List<Sample>> { ["plain"] = new(), ["shadow"] = new() };
         var game = new List<Sample>[] { new(), new(), new() };
+        var uiOnly = new List<Sample>();
+        var count = frames.ToString(CultureInfo.InvariantCulture);
         for (var round = 0; round < rounds; round++)
+        {
             foreach (var (kind, q) in pairs)
             {
-                bare[kind].Add(Child("render-bare", kind, frames.ToString(CultureInfo.InvariantCulture)));
-                game[q].Add(Child("render-game", scene, q.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)));
+                bare[kind].Add(Child("render-bare", kind, count));
+                game[q].Add(Child("render-game", scene, q.ToString(CultureInfo.InvariantCulture), count));
             }
+            // What the UI costs on its own: the scene with only the sky behind its canvases.
+            uiOnly.Add(Child("render-game", scene, "sky", count));
+        }
 
         Console.WriteLine($"scene {scene} at 1280x720, {frames} frames a measurement, medians of {rounds} rounds (bare and game alternate, one process each)");
         var plain = Sample.Median(bare["plain"]);
@@ -52,6 +58,7 @@ public static class RenderBench
             var against = q == 0 ? plain : shadowed;
             Print($"{scene} quality {q} ({names[q]})", Sample.Median(game[q]), against, $"aim fps ≥ {aims[q]:F1}x {(q == 0 ? "plain" : "shadowed")}, memory ≤ 1.3x");
         }
+        Print($"{scene}, sky and UI only", Sample.Median(uiOnly), plain, "for the UI's share");
     }
 
     /// <summary>One measurement of the bare program, in this process: prints a result line.</summary>
@@ -65,11 +72,12 @@ public static class RenderBench
         if (args.Length > 3) scene.Frame(args[3]);
     }
 
-    /// <summary>One measurement of the game at a quality level, in this process: prints a result line.</summary>
+    /// <summary>One measurement of the game at a quality level (or "sky": no world, only the sky and the UI), in this process: prints a result line.</summary>
     public static void Game(string[] args)
     {
         var scene = args[1];
-        var quality = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var skyOnly = args[2] == "sky";
+        var quality = skyOnly ? 0 : int.Parse(args[2], CultureInfo.InvariantCulture);
         var frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         // No frame cap: we want to know how fast it can draw.
         Environment.SetEnvironmentVariable("CURBSIDE_UNCAPPED", "1");
@@ -80,6 +88,12 @@ public static class RenderBench
             var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data]);
             using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
             if (!Launcher.Prepare(host, options, null)) throw new InvalidOperationException($"no scene {scene}");
+            if (skyOnly)
+            {
+                var world = host.World;
+                host.World = new SkyOnlyRenderer();
+                world.Dispose();
+            }
             void Step()
             {
                 host.Frame(FrameSeconds);
