@@ -134,12 +134,12 @@ internal static class WorldShaders
             float sun = 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y - h, c.z)) +
                                 texture(shadowMap, vec3(c.x - h, c.y + h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y + h, c.z)));
           #else
-            // Nine taps a texel apart: a wide, soft 4x4-texel tent.
-            float sun = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-                sun += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z));
-            sun *= 1.0 / 9.0;
+            // Five taps, the middle one counted twice and four a texel out on the diagonals: a wide,
+            // soft 4x4-texel footprint weighted toward its middle.
+            float t = shadowTexel;
+            float sun = (2.0 * texture(shadowMap, c) +
+                         texture(shadowMap, vec3(c.x - t, c.y - t, c.z)) + texture(shadowMap, vec3(c.x + t, c.y - t, c.z)) +
+                         texture(shadowMap, vec3(c.x - t, c.y + t, c.z)) + texture(shadowMap, vec3(c.x + t, c.y + t, c.z))) * (1.0 / 6.0);
           #endif
             // Fade out toward the edge of the map's square rather than stop at a line (beyond it the
             // clamped lookups mean nothing).
