@@ -74,9 +74,9 @@ internal static class WorldShaders
         #else
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+          #if SHADOWS > 0
             litColor = vec4(base.rgb * ambient + emission, base.a);
             sunColorHere = base.rgb * sunColor * ndl;
-          #if SHADOWS > 0
             // Look the point up a little off its surface: with back faces in the map this keeps
             // flat ground and car roofs free of shadow acne without peter-panning. The light's
             // projection is orthographic, so the coordinates interpolate exactly.
@@ -84,6 +84,9 @@ internal static class WorldShaders
             vec3 c = ls.xyz * 0.5 + 0.5;
             shadowCoord = vec3(c.xy, c.z - (0.0006 + 0.0015 * (1.0 - ndl)));
           #else
+            // Nothing shades the sun's light, so it joins the rest here: one value fewer to carry to every pixel.
+            litColor = vec4(base.rgb * (ambient + sunColor * ndl) + emission, base.a);
+            sunColorHere = vec3(0.0);
             shadowCoord = vec3(0.0);
           #endif
         #endif
@@ -147,7 +150,6 @@ internal static class WorldShaders
             col += sunColorHere * mix(shadowStrength, 1.0, sun);
         #else
             float sun = 1.0;
-            col += sunColorHere;
         #endif
         #if GLOSS
             vec3 l = -sunDirection;
