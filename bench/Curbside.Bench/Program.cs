@@ -13,6 +13,8 @@ public static class Program
             case "bare-window": StartupBench.BareWindow(); return 0;
             case "store": StoreBench.Run(args); return 0;
             case "render": RenderBench.Run(args); return 0;
+            case "render-bare": RenderBench.Bare(args); return 0;
+            case "render-game": RenderBench.Game(args); return 0;
             case "analytics": AnalyticsBench.Run(args); return 0;
             case "physics": PhysicsBench.Run(args); return 0;
             case "widgets": WidgetsBench.Run(args); return 0;
