@@ -47,6 +47,8 @@ internal sealed class DesktopHost : Host, IDisposable
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib is loaded now: its mouse-button hook is looked up beside the window's opening.
+        var mouseWork = Task.Run(MouseButtonEvents.Locate);
         // The window opens hidden at a size every display takes: the display's size is known only
         // once the window library is up, and a window far beyond it takes the X server down with us.
         // No multisampled window: High smooths the world's edges in a pass of its own, which costs a
@@ -58,7 +60,7 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         // A click that comes and goes between two frames still reaches the game.
-        MouseButtonEvents.Install();
+        MouseButtonEvents.Install(mouseWork.Result);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
