@@ -67,6 +67,14 @@ public static class AutopilotRun
     public static HeadlessHost Start(LevelFile file, int car, int speed, Func<SceneObject, LevelFile, SceneObject>? build, out Autopilot pilot)
     {
         var path = AutopilotPath.From(file);
+        var host = Scene(file, car, speed, build, out var manager);
+        pilot = Engage(manager, path);
+        return host;
+    }
+
+    /// <summary>A headless run two frames into <paramref name="file"/> laid out with the driving set-up, the car at its start.</summary>
+    public static HeadlessHost Scene(LevelFile file, int car, int speed, Func<SceneObject, LevelFile, SceneObject>? build, out GameManager manager)
+    {
         var host = new HeadlessHost(HeadlessHost.TestStart);
         CurbsideGame.Install(host.Runtime);
         host.Runtime.Store.SetInt(SaveKeys.SelectedCar, car);
@@ -81,7 +89,7 @@ public static class AutopilotRun
         });
         host.Runtime.Start("autopilot");
         host.Step(2);
-        pilot = Engage(setup!.Manager, path);
+        manager = setup!.Manager;
         return host;
     }
 
