@@ -15,13 +15,13 @@ namespace Curbside.Gameplay;
 public sealed class ReverseGuide : Behaviour
 {
     /// <summary>Strips per line.</summary>
-    public const int Strips = 14;
+    public const int Strips = 18;
 
     /// <summary>How far back the lines reach along the rear axle's path, metres.</summary>
-    public const float Reach = 3.5f;
+    public const float Reach = 4.5f;
 
     /// <summary>Where the colour changes from near to far, metres along the line.</summary>
-    public const float NearPart = 1.5f;
+    public const float NearPart = 2f;
 
     /// <summary>Width of a line, metres.</summary>
     public const float Width = 0.08f;
@@ -33,8 +33,8 @@ public sealed class ReverseGuide : Behaviour
     public PlayerController? car;
 
     private static readonly Mesh StripMesh = Mesh.Plane(1f, 1f);
-    private static readonly Material NearMaterial = new("reverseGuideNear", Palette.Yellow) { Unlit = true, Emission = Palette.Yellow };
-    private static readonly Material FarMaterial = new("reverseGuideFar", Palette.Blue) { Unlit = true, Emission = Palette.Blue };
+    private static readonly Material NearMaterial = new("reverseGuideNear", Palette.Yellow) { Unlit = true };
+    private static readonly Material FarMaterial = new("reverseGuideFar", Palette.Blue) { Unlit = true };
 
     private readonly Transform[] strips = new Transform[2 * Strips];
     private readonly Vector3[] points = new Vector3[2 * (Strips + 1)];
