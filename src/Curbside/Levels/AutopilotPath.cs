@@ -30,8 +30,18 @@ public sealed class AutopilotPath
 
     private AutopilotPath(Stretch[] stretches) => Stretches = stretches;
 
-    /// <summary>A level file point [x, z] on the world's ground plane.</summary>
-    public static Vector2 ToWorld(float[] point) => new(point[0], point[1]);
+    // A level file is a map: x to the right seen from the lot's south edge, yaw clockwise. The
+    // world is right-handed with Y up, so from there its +X lies to the left: the file's x is the
+    // world's −X and its yaw the world's negative yaw.
+
+    /// <summary>A level file point [x, z] on the world's ground plane (world x and z).</summary>
+    public static Vector2 ToWorld(float[] point) => new(-point[0], point[1]);
+
+    /// <summary>A world ground point (x and z) as a level file point.</summary>
+    public static Vector2 ToMap(Vector2 world) => new(-world.X, world.Y);
+
+    /// <summary>The world yaw in degrees (about +Y) of a level file's yaw.</summary>
+    public static float WorldYaw(float yaw) => -yaw;
 
     /// <summary>
     /// The path of <paramref name="file"/>. Repeated waypoints are dropped (they give no direction);

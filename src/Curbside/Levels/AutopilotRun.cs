@@ -10,8 +10,8 @@ namespace Curbside.Levels;
 /// <param name="FinishSeconds">Game seconds from the autopilot taking over to the car entering the finish; null when it never did.</param>
 /// <param name="Hits">Hits the car counted over the whole run, the final stop included.</param>
 /// <param name="Parked">Whether the car stopped at the end of the path before the time limit.</param>
-/// <param name="Position">Where the car's middle stood at the end, world x and z.</param>
-/// <param name="Yaw">The car's heading at the end, degrees, clockwise from +z as in level files.</param>
+/// <param name="Position">Where the car's middle stood at the end, as a level file point.</param>
+/// <param name="Yaw">The car's heading at the end, as a level file's yaw.</param>
 /// <param name="Frames">Frames the run took.</param>
 /// <param name="GameSeconds">Game seconds the run took.</param>
 public sealed record AutopilotResult(double? FinishSeconds, int Hits, bool Parked, Vector2 Position, float Yaw, int Frames, double GameSeconds);
@@ -59,8 +59,9 @@ public static class AutopilotRun
         }
         var p = body.Transform.Position;
         var f = body.Transform.Forward;
-        var yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        return new AutopilotResult(finish, body.hitCount, pilot.Parked, new Vector2(p.X, p.Z), yaw, frames, host.Runtime.Clock.GameTime - start);
+        var heading = AutopilotPath.ToMap(new Vector2(f.X, f.Z));
+        var yaw = MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI;
+        return new AutopilotResult(finish, body.hitCount, pilot.Parked, AutopilotPath.ToMap(new Vector2(p.X, p.Z)), yaw, frames, host.Runtime.Clock.GameTime - start);
     }
 
     /// <summary>A headless run with the level built and the autopilot on the car, about to take over.</summary>
@@ -85,7 +86,7 @@ public static class AutopilotRun
             var world = new SceneObject("world");
             (build ?? AutopilotCourse.Build)(world, file);
             var spawn = AutopilotPath.ToWorld(file.Start.Position);
-            setup = new DrivingSetup(new Vector3(spawn.X, 0, spawn.Y), file.Start.Yaw);
+            setup = new DrivingSetup(new Vector3(spawn.X, 0, spawn.Y), AutopilotPath.WorldYaw(file.Start.Yaw));
         });
         host.Runtime.Start("autopilot");
         host.Step(2);

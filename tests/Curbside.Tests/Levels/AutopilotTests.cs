@@ -34,7 +34,7 @@ public class AutopilotTests(ITestOutputHelper output)
         var yaw = file.Finish.Yaw * MathF.PI / 180f;
         var along = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
         var across = new Vector2(along.Y, -along.X);
-        var offset = r.Position - AutopilotPath.ToWorld(file.Finish.Position);
+        var offset = r.Position - new Vector2(file.Finish.Position[0], file.Finish.Position[1]);
         Assert.InRange(MathF.Abs(Vector2.Dot(offset, across)), 0f, file.Finish.Size[0] / 2 - 0.9f);
         Assert.InRange(MathF.Abs(Vector2.Dot(offset, along)), 0f, 0.5f);
         var turn = MathF.Abs(((r.Yaw - file.Finish.Yaw) % 180f + 270f) % 180f - 90f);
