@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Core;
+using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Gameplay;
@@ -50,6 +51,10 @@ public sealed class Autopilot : Behaviour
     private int segment;
     private float phaseTime, stillTime;
     private float wheelBase = 2.5f;
+    private float deeper;
+
+    // Where the car's leading end stops, short of the bay's far line.
+    private const float BayEndMargin = 0.3f;
 
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
@@ -58,6 +63,11 @@ public sealed class Autopilot : Behaviour
         if (car == null || path == null) { phase = Phase.Done; return; }
         if (car.wheelColliders is [{ } fl, { } fr, { } rl, { } rr])
             wheelBase = Vector3.Distance((fl.Transform.Position + fr.Transform.Position) / 2, (rl.Transform.Position + rr.Transform.Position) / 2);
+        if (Owner.GetBehaviour<BoxCollider>() is { } box)
+        {
+            var lead = path.Stretches[^1].Reverse ? -(box.Center.Z - box.Size.Z / 2) : box.Center.Z + box.Size.Z / 2;
+            deeper = path.DeepInBay(lead, BayEndMargin);
+        }
         // The autopilot's hands are on the steering buttons, so those are what the car reads.
         restoreControl = car._controller;
         if (restoreControl != PlayerController.ControllerType.Buttons) ShowControl(PlayerController.ControllerType.Buttons);
@@ -110,7 +120,8 @@ public sealed class Autopilot : Behaviour
         var atRear = AutopilotPath.Project(s, rear, ref segment);
         // The waypoints are where the car's middle goes; it sits half a wheelbase from the rear axle.
         var atMiddle = atRear + (s.Reverse ? -0.5f : 0.5f) * wheelBase;
-        var remaining = s.Length - atMiddle;
+        var end = s.Length + (stretch == path.Stretches.Length - 1 ? deeper : 0f);
+        var remaining = end - atMiddle;
 
         var lookahead = Math.Clamp(1.3f + 0.55f * MathF.Abs(along), 1.5f, 3.5f);
         var target = AutopilotPath.PointAt(s, atRear + lookahead);

@@ -28,6 +28,15 @@ public sealed class AutopilotPath
     /// <summary>The stretches in driving order.</summary>
     public Stretch[] Stretches { get; }
 
+    /// <summary>Centre of the finish bay, world x and z.</summary>
+    public Vector2 BayCentre { get; private init; }
+
+    /// <summary>The bay's long axis in the world, the way a car parked nose-in faces.</summary>
+    public Vector2 BayAxis { get; private init; }
+
+    /// <summary>Half the bay's width and depth inside its lines.</summary>
+    public Vector2 BayHalfSize { get; private init; }
+
     private AutopilotPath(Stretch[] stretches) => Stretches = stretches;
 
     // A level file is a map: x to the right seen from the lot's south edge, yaw clockwise. The
@@ -70,7 +79,34 @@ public sealed class AutopilotPath
             if (points.Count < 2) throw new ArgumentException($"level {file.Mode} {file.Number}: stretch {s + 1} needs two distinct points");
             stretches[s] = Make(reverse, points.ToArray());
         }
-        return new AutopilotPath(stretches);
+        var yaw = file.Finish.Yaw * MathF.PI / 180f;
+        return new AutopilotPath(stretches)
+        {
+            BayCentre = ToWorld(file.Finish.Position),
+            BayAxis = ToWorld([MathF.Sin(yaw), MathF.Cos(yaw)]),
+            BayHalfSize = new Vector2(file.Finish.Size[0], file.Finish.Size[1]) / 2,
+        };
+    }
+
+    /// <summary>
+    /// How much further than the last waypoint the car's middle should go so that its leading end,
+    /// <paramref name="lead"/> ahead of the middle, stops <paramref name="margin"/> short of the
+    /// bay's far line: a driver parks deep in the bay, clear of the mouth, whatever the car's size.
+    /// 0 when the path does not end heading into the bay, or already ends deep enough.
+    /// </summary>
+    public float DeepInBay(float lead, float margin)
+    {
+        var s = Stretches[^1];
+        var last = s.Points[^1];
+        var travel = Vector2.Normalize(last - s.Points[^2]);
+        var offset = last - BayCentre;
+        var across = new Vector2(BayAxis.Y, -BayAxis.X);
+        if (MathF.Abs(Vector2.Dot(offset, across)) > BayHalfSize.X || MathF.Abs(Vector2.Dot(offset, BayAxis)) > BayHalfSize.Y) return 0f;
+        var far = Vector2.Dot(travel, BayAxis) >= 0f ? BayAxis : -BayAxis;
+        var into = Vector2.Dot(travel, far);
+        if (into < 0.5f) return 0f;
+        var missing = BayHalfSize.Y - margin - lead - Vector2.Dot(offset, far);
+        return missing > 0f ? missing / into : 0f;
     }
 
     private static Stretch Make(bool reverse, Vector2[] points)

@@ -28,7 +28,7 @@ public class AutopilotTests(ITestOutputHelper output)
         AssertInBay(file, r);
     }
 
-    /// <summary>The car's middle inside the bay's lines, its heading along the bay.</summary>
+    /// <summary>The car inside the bay's lines (its middle at least the shortest car's half length from either end), heading along the bay.</summary>
     private static void AssertInBay(LevelFile file, AutopilotResult r)
     {
         var yaw = file.Finish.Yaw * MathF.PI / 180f;
@@ -36,7 +36,7 @@ public class AutopilotTests(ITestOutputHelper output)
         var across = new Vector2(along.Y, -along.X);
         var offset = r.Position - new Vector2(file.Finish.Position[0], file.Finish.Position[1]);
         Assert.InRange(MathF.Abs(Vector2.Dot(offset, across)), 0f, file.Finish.Size[0] / 2 - 0.9f);
-        Assert.InRange(MathF.Abs(Vector2.Dot(offset, along)), 0f, 0.5f);
+        Assert.InRange(MathF.Abs(Vector2.Dot(offset, along)), 0f, file.Finish.Size[1] / 2 - 1.8f);
         var turn = MathF.Abs(((r.Yaw - file.Finish.Yaw) % 180f + 270f) % 180f - 90f);
         Assert.True(turn < 8f, $"heading {r.Yaw:F1}° is {turn:F1}° off the bay's {file.Finish.Yaw}°");
     }
