@@ -31,6 +31,24 @@ public class AutopilotStepTests
         Assert.True(manager.reverse);
     }
 
+    [Fact]
+    public void Takes_the_steering_buttons_while_it_drives_and_gives_the_players_control_back()
+    {
+        var host = AutopilotRun.Scene(AutopilotLevels.SBend, 0, 0, null, out var manager);
+        host.Runtime.Store.SetInt("ControllerType", 1);
+        manager._ChangeControl();
+        host.Script = new ScriptRunner(host, ScriptStep.Parse("wait 2\nexpect visible buttonsControls\nexpect hidden steeringControls\n"), "t.txt");
+        var pilot = AutopilotRun.Engage(manager, AutopilotPath.From(AutopilotLevels.SBend));
+        host.Run();
+        Assert.Equal(0, host.Script.Failures);
+        Assert.True(manager.Player!.Transform.Position.Z > 2f, "the car did not drive off");
+        pilot.Release();
+        host.Step();
+        Assert.Equal(PlayerController.ControllerType.Steering, manager.Player!._controller);
+        Assert.True(manager.controls[1]!.ActiveSelf);
+        Assert.False(manager.controls[0]!.ActiveSelf);
+    }
+
     public static TheoryData<string, LevelFile, string> Failing() => new()
     {
         // A wall across the straight: the first counted hit fails the step.
