@@ -125,7 +125,7 @@ public sealed class Autopilot : Behaviour
 
         var lookahead = Math.Clamp(1.3f + 0.55f * MathF.Abs(along), 1.5f, 3.5f);
         var target = AutopilotPath.PointAt(s, atRear + lookahead);
-        var steer = SteerToward(target - rear, right, forward);
+        var steer = SteerToward(target - rear, right);
 
         switch (phase)
         {
@@ -194,7 +194,7 @@ public sealed class Autopilot : Behaviour
     /// The steering input for the circle that leaves the rear axle along the car's heading and
     /// passes through the target: the same circle whichever way the car rolls along it.
     /// </summary>
-    private float SteerToward(Vector2 toTarget, Vector2 right, Vector2 forward)
+    private float SteerToward(Vector2 toTarget, Vector2 right)
     {
         var x = Vector2.Dot(toTarget, right);
         var d2 = MathF.Max(toTarget.LengthSquared(), 0.25f);
