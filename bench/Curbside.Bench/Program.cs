@@ -18,8 +18,9 @@ public static class Program
             case "analytics": AnalyticsBench.Run(args); return 0;
             case "physics": PhysicsBench.Run(args); return 0;
             case "widgets": WidgetsBench.Run(args); return 0;
+            case "autopilot": AutopilotBench.Run(args); return 0;
             default:
-                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|…");
+                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|…");
                 return 2;
         }
     }
