@@ -66,16 +66,18 @@ public sealed class DrivingPanel
         LevelText = Label(Root, "levelText", "LEVEL# 1", new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(800, 90) },
             fontSize: 64, bold: true);
         LevelText.Shadow = true;
-        var ring = Panel(Root, "parkingIndicator", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(140, 140) }, Palette.Glass, radius: 70);
+        var ring = Panel(Root, "parkingIndicator", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(120, 120) }, Palette.Glass.WithAlpha(0.35f),
+            radius: 60, shadow: false);
+        ring.Outline = Colour.White.WithAlpha(0.45f);
         ring.RaycastTarget = false;
         Parking = Node(ring.Owner, "parkingSprite", Place.Fill(new Margins(10, 10, 10, 10))).Add<Image>();
         Parking.Color = Palette.Green;
-        Parking.CornerRadius = 60;
+        Parking.CornerRadius = 50;
         Parking.Type = ImageType.Filled;
         Parking.FillMethod = FillMethod.Radial360;
         Parking.FillAmount = 0f;
         Parking.RaycastTarget = false;
-        Parked = Caption(ring.Owner, "pSprite", "P", 84);
+        Parked = Caption(ring.Owner, "pSprite", "P", 72);
         Parked.Enabled = false;
 
         // Camera and speed, top right.

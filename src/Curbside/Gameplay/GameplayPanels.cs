@@ -120,7 +120,7 @@ public sealed class GameplayPanels
         stars.claimButton = IconButton(box, "_WatchVideoButton", "GET THIS CAR", Icons.VideoBadge,
             new() { Anchor = Anchor.Bottom, Offset = new(-200, -50), Size = new(460, 110) }, stars._WatchVideoButton, Palette.Green).Owner;
         var no = Node(box, "noButton", new() { Anchor = Anchor.Bottom, Offset = new(250, -50), Size = new(340, 110) });
-        Tap(no, "_CloseButton", "NO THANKS", Place.Fill(), stars._CloseButton, Palette.Asphalt, 36);
+        Tap(no, "_CloseButton", "NO THANKS", new() { Anchor = Anchor.Center, Size = new(340, 110) }, stars._CloseButton, Palette.Asphalt, 36);
         stars.noButton = no;
         stars.claimButton.Hide();
         no.Hide();
@@ -238,11 +238,14 @@ public sealed class GameplayPanels
             Icon(b.Owner, "icon", icon, new() { Anchor = Anchor.Center, Size = new(side, side) });
             return b;
         }
-        var pad = place.Size.Y * 0.22f;
-        Icon(b.Owner, "icon", icon, new() { Anchor = Anchor.Left, Offset = new(pad, 0), Size = new(side, side) });
-        var left = pad + side + 10;
-        Label(b.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(left, 0), Size = new(place.Size.X - left - pad * 0.6f, place.Size.Y) },
-            fontSize: 40, align: TextAlign.Center, bold: true);
+        // Picture and label centred together; the label's width is judged from its letters (bold caps run about 0.65 em).
+        const float fontSize = 40;
+        var labelWidth = MathF.Min(label.Length * fontSize * 0.65f, place.Size.X - side - 40);
+        var start = MathF.Max(16, (place.Size.X - side - 14 - labelWidth) / 2);
+        Icon(b.Owner, "icon", icon, new() { Anchor = Anchor.Left, Offset = new(start, 0), Size = new(side, side) });
+        var left = start + side + 14;
+        Label(b.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(left, 0), Size = new(place.Size.X - left - 12, place.Size.Y) },
+            fontSize: fontSize, align: TextAlign.Left, bold: true);
         return b;
     }
 
