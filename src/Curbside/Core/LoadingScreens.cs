@@ -17,6 +17,7 @@ public static class LoadingScreens
     public static SceneObject Panel(SceneObject canvas, string name)
     {
         var root = Node(canvas, name);
+        root.Add<PanelFadeIn>().group = root.Add<CanvasGroup>();
         Fill(root, "backdrop", Palette.Asphalt);
         // A lane line across the screen, as on the lot.
         Widgets.Panel(root, "lane", new() { Anchor = Anchor.Center, Offset = new(0, 200), Size = new(2000, 16) }, Palette.Yellow.WithAlpha(0.5f),

@@ -242,16 +242,19 @@ public class LevelFlowTests
         Assert.InRange(run.Host.Runtime.Clock.RealTime - t0, 5.1, 5.25);
     }
 
-    [Fact]
-    public void Next_adds_one_to_the_current_level_before_the_reload()
+    [Theory]
+    [InlineData(3, 4, 4, 4)]
+    [InlineData(14, 4, 4, 3)]   // after the last level both marks went back to 3: the next played is the fifth
+    public void Next_adds_one_to_the_current_level_before_the_reload(int current, int after, int played, int nextMark)
     {
-        var run = LevelRun.Start(store: [("CMCurrentLevel", 3), ("CMLevel3", 1)]);
+        var run = LevelRun.Start(store: [("CMCurrentLevel", current), ("CMLevel" + current, 1)]);
         run.ReachFinish();
         run.Host.RunFor(8);
         run.Host.Click("_NextButton");
-        Assert.Equal(4, run.Int("CMCurrentLevel"));
+        Assert.Equal(after, run.Int("CMCurrentLevel"));
         run.Host.RunFor(5.3);
         run.Host.Step(2);
-        Assert.Equal(4, run.Shown().Index);
+        Assert.Equal(played, run.Shown().Index);
+        Assert.Equal(nextMark, run.Int("CMNextLevel"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Core;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
@@ -23,9 +24,14 @@ internal sealed class LevelRun
     public StarsCount Stars => M.stars!.GetBehaviour<StarsCount>()!;
     public AdPlatform Ads => Host.Platform();
 
-    private LevelRun(string ads, LevelSet? levels, (string Key, int Value)[] store)
+    private LevelRun(string ads, LevelSet? levels, (string Key, int Value)[] store, NullAudioDevice? audio)
     {
-        Host = GameFixture.Host(ads: ads);
+        if (audio == null) Host = GameFixture.Host(ads: ads);
+        else
+        {
+            Host = new HeadlessHost(HeadlessHost.TestStart, audio);
+            CurbsideGame.Install(Host.Runtime, ads);
+        }
         foreach (var (key, value) in store) Host.Runtime.Store.SetInt(key, value);
         if (levels != null)
             Host.Runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, s => GameplaySceneBuilder.Build(s, levels));
@@ -36,12 +42,13 @@ internal sealed class LevelRun
     }
 
     /// <summary>A level run on a store holding <paramref name="store"/> (a fresh first run's keys unless <paramref name="firstRun"/> is false).</summary>
-    public static LevelRun Start(string ads = "ready", LevelSet? levels = null, bool firstRun = true, params (string Key, int Value)[] store)
+    public static LevelRun Start(string ads = "ready", LevelSet? levels = null, bool firstRun = true, NullAudioDevice? audio = null,
+        params (string Key, int Value)[] store)
     {
         (string, int)[] fresh = firstRun
             ? [("FirstTime", 1), ("CarOwned0", 1), ("Currency", 0), ("CMLevel0", 1), ("CHMLevel0", 1), ("CMCurrentLevel", 0), ("CHMCurrentLevel", 0)]
             : [];
-        return new LevelRun(ads, levels, [.. fresh, .. store]);
+        return new LevelRun(ads, levels, [.. fresh, .. store], audio);
     }
 
     /// <summary>The level object shown now, and its index among the mode's levels.</summary>

@@ -1,5 +1,7 @@
 using Curbside.Gameplay;
 
+using Curbside.Engine.Audio;
+
 namespace Curbside.Tests.Gameplay;
 
 /// <summary>What a won level pays, the double reward, and which levels a win unlocks.</summary>
@@ -65,6 +67,23 @@ public class ScoringTests
     }
 
     [Fact]
+    public void The_coin_count_and_the_buttons_click_through_the_pause_of_the_complete_panel()
+    {
+        var device = new NullAudioDevice { Records = true };
+        var run = LevelRun.Start(ads: "none", audio: device);
+        run.M.ForcedLevelComplete();
+        Assert.True(AudioListener.Pause);
+        run.M.DoubleScore();
+        Assert.Single(device.OneShots);
+
+        run.Host.Click("_2XButton"); // nothing to watch: only the click
+        var click = run.Host.Runtime.Scenes.Active.Roots.Select(r => r.Find("clickSound")).First(o => o != null)!.GetBehaviour<AudioSource>()!;
+        Assert.True(device.Volumes.ContainsKey(click));
+        run.Host.RunFor(0.2);
+        Assert.False(click.IsPlaying); // played to its end through the pause
+    }
+
+    [Fact]
     public void A_table_of_the_wrong_mode_pays_nothing()
     {
         var run = LevelRun.Start();
@@ -108,20 +127,6 @@ public class ScoringTests
         var run = LevelRun.Start(store: store);
         run.M.UnlockNextLevel();
         foreach (var (key, value) in expected) Assert.Equal(value, run.Int(key));
-    }
-
-    [Fact]
-    public void Next_after_the_last_level_plays_the_fifth()
-    {
-        var run = LevelRun.Start(store: [("CMCurrentLevel", 14), ("CMLevel14", 1)]);
-        run.ReachFinish();
-        run.Host.RunFor(8);
-        run.Host.Click("_NextButton");
-        run.Host.RunFor(5.3);
-        run.Host.Step(2);
-        Assert.Equal(4, run.Shown().Index);
-        Assert.Equal(4, run.Int("CMCurrentLevel"));
-        Assert.Equal(3, run.Int("CMNextLevel"));
     }
 
     private static LevelRun Won(int coins, int bonus, int hits, int before)
