@@ -16,6 +16,7 @@ public static class Program
             case "analytics": AnalyticsBench.Run(args); return 0;
             case "physics": PhysicsBench.Run(args); return 0;
             case "widgets": WidgetsBench.Run(args); return 0;
+            case "level": LevelBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|…");
                 return 2;
