@@ -62,8 +62,8 @@ public sealed class GameplayPanels
         var (root, box) = Dialog(canvas, "revive", "OUT OF HITS", new(820, 560));
         Label(box, "reviveLine", "Watch a video and carry on with one hit left",
             new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(740, 60) }, fontSize: 34, colour: Palette.TextDim);
-        IconButton(box, "_ReviveButton", "REVIVE", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 40), Size = new(480, 120) },
-            manager._ReviveButton, Palette.Green);
+        Rewarded(IconButton(box, "_ReviveButton", "REVIVE", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 40), Size = new(480, 120) },
+            manager._ReviveButton, Palette.Green));
         Tap(box, "_No", "NO THANKS", new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(360, 90) }, manager._No, Palette.Asphalt, 36);
         return root;
     }
@@ -73,8 +73,8 @@ public sealed class GameplayPanels
         var (root, box) = Dialog(canvas, "fail", "LEVEL FAILED", new(820, 640));
         Label(box, "failLine", "Out of hits. Try again, or skip to the next level",
             new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(760, 60) }, fontSize: 34, colour: Palette.TextDim);
-        IconButton(box, "_SkipLevelButton", "SKIP LEVEL", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 10), Size = new(520, 120) },
-            manager._SkipLevelButton, Palette.Green);
+        Rewarded(IconButton(box, "_SkipLevelButton", "SKIP LEVEL", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 10), Size = new(520, 120) },
+            manager._SkipLevelButton, Palette.Green));
         HomeAndRestart(box, -60);
         return root;
     }
@@ -117,8 +117,8 @@ public sealed class GameplayPanels
 
         stars.closeButton = Tap(box, "_CloseButton", "CONTINUE", new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(420, 110) },
             stars._CloseButton, Palette.Orange).Owner;
-        stars.claimButton = IconButton(box, "_WatchVideoButton", "GET THIS CAR", Icons.VideoBadge,
-            new() { Anchor = Anchor.Bottom, Offset = new(-200, -50), Size = new(460, 110) }, stars._WatchVideoButton, Palette.Green).Owner;
+        stars.claimButton = Rewarded(IconButton(box, "_WatchVideoButton", "GET THIS CAR", Icons.VideoBadge,
+            new() { Anchor = Anchor.Bottom, Offset = new(-200, -50), Size = new(460, 110) }, stars._WatchVideoButton, Palette.Green)).Owner;
         var no = Node(box, "noButton", new() { Anchor = Anchor.Bottom, Offset = new(250, -50), Size = new(340, 110) });
         Tap(no, "_CloseButton", "NO THANKS", new() { Anchor = Anchor.Center, Size = new(340, 110) }, stars._CloseButton, Palette.Asphalt, 36);
         stars.noButton = no;
@@ -143,6 +143,7 @@ public sealed class GameplayPanels
 
         var twice = Button(box, "_2XButton", "", new() { Anchor = Anchor.Top, Offset = new(0, 450), Size = new(620, 120) },
             WithClick(manager._2XButton), Palette.Green);
+        Rewarded(twice);
         Icon(twice.Owner, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(40, 0), Size = new(90, 90) });
         Label(twice.Owner, "label", "DOUBLE IT", new() { Anchor = Anchor.Left, Offset = new(150, 0), Size = new(260, 80) },
             fontSize: 42, align: TextAlign.Left, bold: true);
@@ -223,6 +224,12 @@ public sealed class GameplayPanels
         number.Owner.Add<CountUpText>().text = number;
         Icon(row, "coin", Icons.Coin, new() { Anchor = Anchor.Right, Size = new(60, 60) });
         return number;
+    }
+
+    private static Button Rewarded(Button b)
+    {
+        b.Owner.Add<RewardedButtonLook>().button = b;
+        return b;
     }
 
     private Button Tap(SceneObject parent, string name, string label, Place place, Action handler, Colour colour, float fontSize = 44) =>

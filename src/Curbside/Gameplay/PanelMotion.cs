@@ -158,3 +158,26 @@ public sealed class LoadingBar : Behaviour
         if (fill != null) fill.FillAmount = elapsed / seconds;
     }
 }
+
+/// <summary>
+/// Dims a rewarded-video button while no rewarded video is ready on either service: its handler
+/// would do nothing then, so the button looks it (and a press on it does nothing either).
+/// </summary>
+public sealed class RewardedButtonLook : Behaviour
+{
+    /// <summary>The button dimmed.</summary>
+    public Button? button;
+
+    /// <inheritdoc />
+    protected override void OnActivated() => Refresh();
+
+    /// <inheritdoc />
+    protected override void FrameStep() => Refresh();
+
+    private void Refresh()
+    {
+        if (button == null) return;
+        var ads = Core.Singleton.Live(Services.AdsManager.Instance);
+        button.Interactable = ads != null && (ads.IsRewardedVideoReady() || ads.rewardedAd?.IsLoaded() == true);
+    }
+}

@@ -81,6 +81,8 @@ public class LevelFlowTests
     {
         var run = LevelRun.Start();
         run.ReachFinish();
+        var finishSound = LevelRun.FindTagged(run.Shown().Level!, "Finish")!.GetBehaviour<FinishLine>()!.otherFX!;
+        Assert.True(finishSound.IsPlaying);
         run.Host.RunFor(1);
         run.Car.Transform.LocalPosition = run.CarPosition with { Z = run.CarPosition.Z - 12 };
         run.Host.RunFor(0.3);
@@ -121,10 +123,13 @@ public class LevelFlowTests
     {
         var run = LevelRun.Start(ads, store: ("CurrentMode", 1));
         run.Host.RunFor(1); // the rewarded advert loads
+        var button = Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "_ReviveButton")!.GetBehaviour<Engine.Ui.Button>()!;
         run.Car.maxHitCount = allowance;
         run.Car.hitCount = allowance;
         run.M.EnableRevive();
         Assert.True(run.M.levelFailed);
+        run.Host.Step();
+        Assert.Equal(revived, button.Interactable); // a button that would do nothing looks disabled
         run.Host.Click("_ReviveButton");
         if (!revived)
         {

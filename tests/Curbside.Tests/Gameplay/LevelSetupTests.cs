@@ -35,6 +35,7 @@ public class LevelSetupTests
         Assert.Equal(reverse, run.M.reverseTutorial!.ActiveSelf);
         Assert.Equal(after, run.Int("ShowController"));
         Assert.Equal(mode == 0, run.M.props[0]!.ActiveSelf);
+        Assert.True(run.M.engineStartSound!.IsPlaying);
     }
 
     [Fact]

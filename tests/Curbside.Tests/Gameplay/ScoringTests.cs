@@ -76,9 +76,10 @@ public class ScoringTests
         run.M.DoubleScore();
         Assert.Single(device.OneShots);
 
-        run.Host.Click("_2XButton"); // nothing to watch: only the click
+        run.Host.Click("_RestartButton"); // Restart keeps the sound paused while it loads
         var click = run.Host.Runtime.Scenes.Active.Roots.Select(r => r.Find("clickSound")).First(o => o != null)!.GetBehaviour<AudioSource>()!;
         Assert.True(device.Volumes.ContainsKey(click));
+        Assert.True(AudioListener.Pause);
         run.Host.RunFor(0.2);
         Assert.False(click.IsPlaying); // played to its end through the pause
     }
