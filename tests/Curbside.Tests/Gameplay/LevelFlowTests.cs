@@ -96,6 +96,21 @@ public class LevelFlowTests
         Assert.Equal(1, run.Int("CMNextLevel"));
     }
 
+    [Fact]
+    public void Something_other_than_the_car_landing_in_the_finish_does_nothing()
+    {
+        var run = LevelRun.Start();
+        var finish = LevelRun.FindTagged(run.Shown().Level!, "Finish")!;
+        var crate = new Engine.Scenes.SceneObject("crate");
+        crate.Transform.LocalPosition = finish.Transform.Position + new System.Numerics.Vector3(0, 2, 0);
+        crate.Add<Engine.Physics.RigidBody>().Mass = 20;
+        crate.Add<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(0.5f, 0.5f, 0.5f);
+        run.Host.RunFor(2);
+        Assert.InRange(crate.Transform.Position.Y, 0f, 0.6f); // it fell through the trigger onto the lot
+        Assert.Equal(0, run.Completions);
+        Assert.False(run.M.levelComplete);
+    }
+
     [Theory]
     [InlineData("revive")]
     [InlineData("fail")]
