@@ -19,8 +19,9 @@ public static class Program
             case "physics": PhysicsBench.Run(args); return 0;
             case "widgets": WidgetsBench.Run(args); return 0;
             case "autopilot": AutopilotBench.Run(args); return 0;
+            case "level": LevelBench.Run(args); return 0;
             default:
-                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|…");
+                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");
                 return 2;
         }
     }
