@@ -13,12 +13,16 @@ public static class Program
             case "bare-window": StartupBench.BareWindow(); return 0;
             case "store": StoreBench.Run(args); return 0;
             case "render": RenderBench.Run(args); return 0;
+            case "render-bare": RenderBench.Bare(args); return 0;
+            case "render-game": RenderBench.Game(args); return 0;
             case "analytics": AnalyticsBench.Run(args); return 0;
             case "physics": PhysicsBench.Run(args); return 0;
             case "widgets": WidgetsBench.Run(args); return 0;
-            case "levels": LevelsBench.Run(args); return 0;
+            case "autopilot": AutopilotBench.Run(args); return 0;
+            case "level": LevelBench.Run(args); return 0;
+            case "levelfiles": LevelsBench.Run(args); return 0;
             default:
-                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|…");
+                Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");
                 return 2;
         }
     }

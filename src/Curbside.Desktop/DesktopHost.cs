@@ -47,16 +47,20 @@ internal sealed class DesktopHost : Host, IDisposable
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib is loaded now: its mouse-button hook is looked up beside the window's opening.
+        var mouseWork = Task.Run(MouseButtonEvents.Locate);
         // The window opens hidden at a size every display takes: the display's size is known only
         // once the window library is up, and a window far beyond it takes the X server down with us.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // No multisampled window: High smooths the world's edges in a pass of its own, which costs a
+        // software rasteriser far less, and the UI is drawn crisp after it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 480), "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
         FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         // A click that comes and goes between two frames still reaches the game.
-        MouseButtonEvents.Install();
+        MouseButtonEvents.Install(mouseWork.Result);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
@@ -204,12 +208,23 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine($"first-frame-ms {ms:F1}");
+                Console.WriteLine($"first-frame-peak-mib {PeakResidentMiB():F1}");
                 StopRequested = true;
             }
         }
     }
 
     private bool firstFramePresented;
+
+    /// <summary>The most resident memory the process has had (Linux: VmHWM), for the start-up benchmark.</summary>
+    private static double PeakResidentMiB()
+    {
+        if (OperatingSystem.IsLinux())
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && double.TryParse(line[6..].Trim().Split(' ')[0], out var kb))
+                    return kb / 1024.0;
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
 
     private void DrawFps(double dt)
     {

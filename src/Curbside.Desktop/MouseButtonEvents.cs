@@ -24,11 +24,19 @@ internal static unsafe class MouseButtonEvents
     public static bool Installed { get; private set; }
 
     /// <summary>Puts the callback in front of raylib's on the open window; false where that cannot be done.</summary>
-    public static bool Install()
+    public static bool Install() => Install(Locate());
+
+    /// <summary>
+    /// Finds the window library's callback setter inside raylib (0 where it cannot): reading the
+    /// library's symbols takes a few milliseconds, so the window host does it on a worker thread
+    /// while the window opens, once raylib is loaded.
+    /// </summary>
+    public static nint Locate() => OperatingSystem.IsLinux() ? FindInternal("glfwSetMouseButtonCallback") : 0;
+
+    /// <summary>Puts the callback in front of raylib's through <paramref name="setter"/> (from <see cref="Locate"/>).</summary>
+    public static bool Install(nint setter)
     {
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux()) return false;
-        var setter = FindInternal("glfwSetMouseButtonCallback");
         if (setter == 0) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
         var previous = set((nint)Raylib.GetWindowHandle(), (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);

@@ -59,7 +59,7 @@ public class CommandLineTests
 
     public static TheoryData<string[], string> Refusals => new()
     {
-        { new[] { "--headless", "--scene", "nope", "--script", "SCRIPT" }, "there is no scene called 'nope' (development scenes: uikit, adtest, gallery, sandbox, levelview)" },
+        { new[] { "--headless", "--scene", "nope", "--script", "SCRIPT" }, "there is no scene called 'nope' (development scenes: uikit, adtest, gallery, sandbox, levelpanels, levelview)" },
         { new[] { "--headless" }, "--headless needs --script" },
         { new[] { "--scene", "nope" }, "there is no scene called 'nope'" },
     };

@@ -51,6 +51,13 @@ internal sealed unsafe class Fonts : IDisposable
             if (glyphs == null) return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // Each glyph's own picture is in the atlas now; drawing reads only the atlas, the
+            // rectangles and the metrics, so the copies go (a few MiB for the two faces).
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // Mipmaps made here on the CPU keep small text crisp and cost the window thread nothing.
             Raylib.ImageMipmaps(ref atlas);
             return new Rasterised(glyphs, recs, codepoints.Length, atlas);

@@ -238,21 +238,22 @@ internal sealed unsafe partial class UiRenderer
 
     private void DrawText(Text t, UiRect r, Colour tint)
     {
-        if (string.IsNullOrEmpty(t.Value)) return;
+        var value = t.Drawn;
+        if (string.IsNullOrEmpty(value)) return;
         var colour = t.Color * tint;
         if (colour.A <= 0.002f) return;
         var font = t.Bold ? fonts.Bold : fonts.Regular;
         var size = t.FontSize * scale;
         var spacing = size * 0.02f;
-        var bytes = utf8.Get(t.Value);
+        var bytes = utf8.Get(value);
         fixed (byte* p = bytes)
         {
             var text = (sbyte*)p;
-            var m = MeasureRun(font, t.Value, text, size, spacing);
+            var m = MeasureRun(font, value, text, size, spacing);
             var pos = LabelPosition(t, r, m);
             if (t.Shadow)
-                DrawRun(font, t.Value, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
-            DrawRun(font, t.Value, text, pos, size, spacing, ToColor(colour));
+                DrawRun(font, value, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
+            DrawRun(font, value, text, pos, size, spacing, ToColor(colour));
         }
     }
 

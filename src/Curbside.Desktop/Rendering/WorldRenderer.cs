@@ -16,10 +16,12 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's meshes lit by the sun, the sky's hemisphere light and a few lamps, with sun
-/// shadows whose resolution and softness follow the quality level (Low none, Medium a 2048 map
-/// with a small filter, High a 4096 map with a wide soft filter and multisampling), a sky
-/// gradient behind and haze toward the horizon. Meshes are uploaded the first time they are seen
-/// and kept by reference; nothing is allocated per frame once the scene's meshes are on the GPU.
+/// shadows whose softness follows the quality level, a sky gradient behind and haze toward the
+/// horizon. Low draws no shadows; Medium a 2048² sun map with a small filter; High the same map with
+/// a wide soft filter, and the world drawn into a picture of its own that an edge-smoothing pass
+/// puts on screen (the UI goes on top afterwards, so it stays crisp). Meshes are uploaded the first
+/// time they are seen and kept by reference; nothing is allocated per frame once the scene's meshes
+/// are on the GPU.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IWorldRenderer
 {
@@ -39,11 +41,19 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private Matrix4x4[] worldOf = new Matrix4x4[512];
     private Matrix4x4[] blendedWorld = new Matrix4x4[32];
 
-    private Shader lit;
+    // The lit program's variants, made when first needed: index = Variant(...).
+    private readonly LitProgram?[] programs = new LitProgram?[13];
+    private FrameLight light;
+    // The shadow-map and edge-smoothing programs are made the first time a quality level needs them:
+    // a level that never draws them never pays their memory or their compile.
     private Shader depth;
+    private Shader smoothEdges;
+    private int smoothEdgesTexel;
+    private RenderTexture2D sceneTarget;
+    private bool smoothing;
+    private int shadowFilter;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
-    private readonly LitLocations loc;
 
     private RenderTexture2D shadowTarget;
     private int shadowSize;
@@ -57,15 +67,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     public WorldRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
-        depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        loc = new LitLocations(lit);
-        // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = loc.ShadowMap;
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
     }
 
     /// <summary>Meshes on the GPU now (for tests and the benchmark).</summary>
@@ -97,8 +100,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
         var shadowsOn = shadowSize > 0 && sunColour.LengthSquared() > 1e-6f;
         var lightViewProjection = Matrix4x4.Identity;
-        var focus = Vector4.Zero;
-        if (shadowsOn) lightViewProjection = ShadowPass(camPos, camForward, sunDir, lighting?.ShadowDistance ?? 45f, out focus);
+        var texel = 0f;
+        if (shadowsOn) lightViewProjection = ShadowPass(camPos, camForward, sunDir, lighting?.ShadowDistance ?? 45f, out texel);
+        var smooth = smoothing && BeginSceneTarget(width, height);
 
         // Sky: a gradient from the top of the screen down to the horizon, flat horizon colour below.
         var horizon = Rgb(camera.Background);
@@ -112,26 +116,21 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
                                                    Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
         var frustum = new Frustum(Matrix4x4.Transpose(Raymath.MatrixMultiply(view, projection)));
 
-        // Per-frame uniforms.
-        SetVec3(lit, loc.SunDirection, sunDir);
-        SetVec3(lit, loc.SunColor, sunColour);
-        SetVec3(lit, loc.SkyAmbient, Rgb(lighting?.SkyAmbient ?? Colour.Rgb(150, 170, 195)));
-        SetVec3(lit, loc.GroundAmbient, Rgb(lighting?.GroundAmbient ?? Colour.Rgb(105, 100, 95)));
-        SetVec3(lit, loc.CameraPosition, camPos);
-        SetVec3(lit, loc.FogColor, horizon);
-        var fog = new Vector2(lighting?.FogStart ?? 60f, Math.Max((lighting?.FogEnd ?? 260f), (lighting?.FogStart ?? 60f) + 1f));
-        Raylib.SetShaderValue(lit, loc.FogRange, fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, loc.ShadowMode, shadowsOn ? (shadowSize >= 4096 ? 2 : 1) : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, loc.ShadowStrength, lighting?.ShadowStrength ?? 0.3f, ShaderUniformDataType.Float);
-        if (shadowsOn)
+        // Per-frame uniforms, handed to each variant of the lit program the first time it draws this frame.
+        var fogStart = lighting?.FogStart ?? 60f;
+        light = new FrameLight
         {
-            Raylib.SetShaderValueMatrix(lit, loc.LightViewProjection, lightViewProjection);
-            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit, loc.ShadowFocus, focus, ShaderUniformDataType.Vec4);
-            litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTarget.Depth;
-        }
-        else litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        SetLamps();
+            SunDirection = sunDir, SunColour = sunColour, CameraPosition = camPos, FogColour = horizon,
+            SkyAmbient = Rgb(lighting?.SkyAmbient ?? Colour.Rgb(150, 170, 195)),
+            GroundAmbient = Rgb(lighting?.GroundAmbient ?? Colour.Rgb(105, 100, 95)),
+            Fog = new Vector2(fogStart, Math.Max(lighting?.FogEnd ?? 260f, fogStart + 1f)),
+            ShadowStrength = lighting?.ShadowStrength ?? 0.3f,
+            Shadows = shadowsOn ? shadowFilter : 0,
+            LightViewProjection = lightViewProjection, ShadowTexel = shadowsOn ? 1f / shadowSize : 0f, ShadowOffset = texel * 1.5f,
+            Lamps = Math.Min(lamps.Count, WorldShaders.MaxPointLights),
+        };
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsOn ? shadowTarget.Depth : default;
+        GatherLamps();
 
         var camera3D = new Camera3D(camPos, camPos + camForward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -156,6 +155,48 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         }
         sprites.Draw(cards);
         Raylib.EndMode3D();
+        if (smooth) EndSceneTarget(width, height);
+    }
+
+    /// <summary>Sends the world's drawing into a picture of the window's size (made or remade to fit).</summary>
+    private bool BeginSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && (sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
+        if (sceneTarget.Id == 0 && width > 0 && height > 0)
+        {
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            if (sceneTarget.Id == 0)
+            {
+                Engine.Diagnostics.Log.Line($"cannot make a {width}x{height} picture to smooth; drawing without edge smoothing");
+                smoothing = false;
+                return false;
+            }
+            // The smoothing pass reads between pixels.
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        if (sceneTarget.Id == 0) return false;
+        Raylib.BeginTextureMode(sceneTarget);
+        return true;
+    }
+
+    /// <summary>Puts the world's picture on screen through the edge-smoothing pass.</summary>
+    private void EndSceneTarget(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        if (smoothEdges.Id == 0)
+        {
+            smoothEdges = Raylib.LoadShaderFromMemory(null, WorldShaders.SmoothEdgesFragment);
+            smoothEdgesTexel = Raylib.GetShaderLocation(smoothEdges, "texelSize");
+        }
+        Raylib.SetShaderValue(smoothEdges, smoothEdgesTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(smoothEdges);
+        // Render textures come out upside down: read them with a negative height.
+        Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
     }
 
     // ---- gathering -----------------------------------------------------------------------------
@@ -235,19 +276,51 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         }
     }
 
-    private void SetLamps()
+    private void GatherLamps()
     {
-        var count = Math.Min(lamps.Count, WorldShaders.MaxPointLights);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < light.Lamps; i++)
         {
             var l = lamps[i];
             pointPositionRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
             pointColour[i] = Rgb(l.Color) * l.Intensity;
         }
-        Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(lit, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector3* c = pointColour) Raylib.SetShaderValueV(lit, loc.PointColor, c, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>The lit program for this draw, with this frame's light handed to it.</summary>
+    private LitProgram Program(MeshRenderer r, EngineMaterial? m)
+    {
+        var unlit = m is { Unlit: true };
+        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (light.Lamps > 0 ? 1 : 0);
+        var program = programs[index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit));
+        if (program.LitFrame != frame)
+        {
+            program.LitFrame = frame;
+            SetFrameLight(program);
+        }
+        return program;
+    }
+
+    private void SetFrameLight(LitProgram program)
+    {
+        var (s, loc) = (program.Shader, program.Loc);
+        SetVec3(s, loc.SunDirection, light.SunDirection);
+        SetVec3(s, loc.SunColor, light.SunColour);
+        SetVec3(s, loc.SkyAmbient, light.SkyAmbient);
+        SetVec3(s, loc.GroundAmbient, light.GroundAmbient);
+        SetVec3(s, loc.CameraPosition, light.CameraPosition);
+        SetVec3(s, loc.FogColor, light.FogColour);
+        Raylib.SetShaderValue(s, loc.FogRange, light.Fog, ShaderUniformDataType.Vec2);
+        if (loc.ShadowMap >= 0)
+        {
+            Raylib.SetShaderValue(s, loc.ShadowStrength, light.ShadowStrength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(s, loc.LightViewProjection, light.LightViewProjection);
+            Raylib.SetShaderValue(s, loc.ShadowTexel, light.ShadowTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, loc.ShadowOffset, light.ShadowOffset, ShaderUniformDataType.Float);
+        }
+        if (loc.PointCount < 0) return;
+        Raylib.SetShaderValue(s, loc.PointCount, light.Lamps, ShaderUniformDataType.Int);
+        fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(s, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, light.Lamps);
+        fixed (Vector3* c = pointColour) Raylib.SetShaderValueV(s, loc.PointColor, c, ShaderUniformDataType.Vec3, light.Lamps);
     }
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -257,16 +330,16 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var gpu = Upload(r.Mesh!);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
+        var program = Program(r, m);
+        litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
         var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
-        SetVec3(lit, loc.Emission, glow);
-        Raylib.SetShaderValue(lit, loc.Smoothness, m?.Smoothness ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, loc.Unlit, m is { Unlit: true } ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, loc.ReceiveShadows, r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(program.Shader, program.Loc.Emission, glow);
+        if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));
     }
 
-    private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out Vector4 focus)
+    private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out float texelSize)
     {
         // One map that covers the ground the camera looks at, centred a little ahead of it.
         distance = Math.Clamp(distance, 5f, 200f);
@@ -292,6 +365,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var viewProjection = Raymath.MatrixMultiply(lightView, lightProjection);
         var frustum = new Frustum(Matrix4x4.Transpose(viewProjection));
 
+        if (depth.Id == 0)
+        {
+            depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+            depthMaterial.Shader = depth;
+        }
         Raylib.BeginTextureMode(shadowTarget);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
@@ -312,9 +390,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
 
-        // Where the shadows fall, for the fade at the map's edge; xz centre, radius, texel size.
-        var ground = new Vector3(camPos.X, 0, camPos.Z) + flat * (distance * 0.35f);
-        focus = new Vector4(ground.X, radius, ground.Z, texel);
+        texelSize = texel;
         return viewProjection;
     }
 
@@ -383,14 +459,21 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     {
         if (quality == appliedQuality) return;
         appliedQuality = quality;
-        var size = quality switch { <= 0 => 0, 1 => 2048, _ => 4096 };
+        // Medium and High share one 2048² map; High filters it more widely and smooths the edges.
+        var size = quality <= 0 ? 0 : 2048;
+        shadowFilter = quality >= 2 ? 2 : 1;
         if (size != shadowSize)
         {
             if (shadowSize > 0) UnloadShadowTarget();
             shadowSize = size;
             if (size > 0 && !LoadShadowTarget(size)) shadowSize = 0;
         }
-        Multisample.Set(quality >= 2);
+        smoothing = quality >= 2;
+        if (!smoothing && sceneTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
     }
 
     private bool LoadShadowTarget(int size)
@@ -414,9 +497,20 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Rlgl.UnloadTexture(target.Depth.Id);
             return false;
         }
+        // The lit program reads the map through a comparing sampler: each lookup compares four texels
+        // and blends the answers, so a few lookups give soft edges.
+        if (!DepthCompare.Enable(target.Depth.Id))
+        {
+            Engine.Diagnostics.Log.Line("shadow maps cannot be compared on this system; drawing without shadows");
+            Rlgl.UnloadFramebuffer(target.Id);
+            Rlgl.UnloadTexture(target.Depth.Id);
+            return false;
+        }
         // Sample with clamping so the map's edge reads as lit.
         Rlgl.TextureParameters(target.Depth.Id, 0x2802 /* GL_TEXTURE_WRAP_S */, 0x812F /* GL_CLAMP_TO_EDGE */);
         Rlgl.TextureParameters(target.Depth.Id, 0x2803 /* GL_TEXTURE_WRAP_T */, 0x812F);
+        Rlgl.TextureParameters(target.Depth.Id, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601 /* GL_LINEAR */);
+        Rlgl.TextureParameters(target.Depth.Id, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601);
         shadowTarget = target;
         return true;
     }
@@ -436,9 +530,12 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         meshes.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = default;
+        if (smoothEdges.Id != 0) Raylib.UnloadShader(smoothEdges);
         // The materials' maps are raylib's; unload only the shaders, then free the map arrays.
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(depth);
+        foreach (var p in programs) if (p != null) Raylib.UnloadShader(p.Shader);
+        if (depth.Id != 0) Raylib.UnloadShader(depth);
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
     }
@@ -453,13 +550,39 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     private static void SetVec3(Shader s, int location, Vector3 v) => Raylib.SetShaderValue(s, location, v, ShaderUniformDataType.Vec3);
 
-    /// <summary>Uniform locations of the lit program, looked up once.</summary>
+    /// <summary>The light of this frame, the same for every draw.</summary>
+    private struct FrameLight
+    {
+        public Vector3 SunDirection, SunColour, SkyAmbient, GroundAmbient, CameraPosition, FogColour;
+        public Vector2 Fog;
+        public float ShadowStrength, ShadowTexel, ShadowOffset;
+        public int Shadows, Lamps;
+        public Matrix4x4 LightViewProjection;
+    }
+
+    /// <summary>One variant of the lit program and the frame its light was last set for.</summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader Shader;
+        public readonly LitLocations Loc;
+        public long LitFrame = -1;
+
+        public LitProgram((string Vertex, string Fragment) source)
+        {
+            Shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+            // raylib hands back its default program when ours does not compile; say so once.
+            if (Shader.Id == Rlgl.GetShaderIdDefault()) Engine.Diagnostics.Log.Line("a lit program variant did not compile here; its meshes draw unlit");
+            Loc = new LitLocations(Shader);
+            // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc.ShadowMap;
+        }
+    }
+
+    /// <summary>Uniform locations of a lit program, looked up once; −1 for what a variant leaves out.</summary>
     private sealed class LitLocations(Shader s)
     {
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Smoothness = Raylib.GetShaderLocation(s, "smoothness");
-        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
-        public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
         public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
         public readonly int SkyAmbient = Raylib.GetShaderLocation(s, "skyAmbient");
@@ -467,12 +590,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public readonly int CameraPosition = Raylib.GetShaderLocation(s, "cameraPosition");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
-        public readonly int ShadowMode = Raylib.GetShaderLocation(s, "shadowMode");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-        public readonly int ShadowFocus = Raylib.GetShaderLocation(s, "shadowFocus");
+        public readonly int ShadowOffset = Raylib.GetShaderLocation(s, "shadowOffset");
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPositionRange = Raylib.GetShaderLocation(s, "pointPositionRange");
         public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");
@@ -519,31 +641,41 @@ internal readonly struct Frustum
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
 }
 
-/// <summary>Switches multisampling of the window's picture on and off (it exists only if the window was made with it).</summary>
-internal static class Multisample
+/// <summary>
+/// Turns on depth comparison for a depth texture, so a shadow sampler reads it with filtering.
+/// raylib's texture parameters do not cover comparison; these are OpenGL 1.1 entry points, exported
+/// by the system's GL library by name.
+/// </summary>
+internal static class DepthCompare
 {
-    private const uint GlMultisample = 0x809D;
-    private static bool unavailable;
+    private const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
-    [DllImport("libGL.so.1", EntryPoint = "glEnable")] private static extern void GlEnableLinux(uint cap);
-    [DllImport("libGL.so.1", EntryPoint = "glDisable")] private static extern void GlDisableLinux(uint cap);
-    [DllImport("opengl32.dll", EntryPoint = "glEnable")] private static extern void GlEnableWindows(uint cap);
-    [DllImport("opengl32.dll", EntryPoint = "glDisable")] private static extern void GlDisableWindows(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void BindLinux(uint target, uint texture);
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")] private static extern void ParameterLinux(uint target, uint name, int value);
+    [DllImport("opengl32.dll", EntryPoint = "glBindTexture")] private static extern void BindWindows(uint target, uint texture);
+    [DllImport("opengl32.dll", EntryPoint = "glTexParameteri")] private static extern void ParameterWindows(uint target, uint name, int value);
 
-    public static void Set(bool on)
+    /// <summary>False where the GL library cannot be reached by name (the texture is left as it was).</summary>
+    public static bool Enable(uint texture)
     {
-        if (unavailable) return;
-        Rlgl.DrawRenderBatchActive();
         try
         {
-            if (OperatingSystem.IsWindows()) { if (on) GlEnableWindows(GlMultisample); else GlDisableWindows(GlMultisample); }
-            else if (OperatingSystem.IsLinux()) { if (on) GlEnableLinux(GlMultisample); else GlDisableLinux(GlMultisample); }
-            else unavailable = true;
+            if (OperatingSystem.IsWindows()) return Set(BindWindows, ParameterWindows, texture);
+            if (OperatingSystem.IsLinux()) return Set(BindLinux, ParameterLinux, texture);
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Without the GL library by name the window keeps whatever it was made with.
-            unavailable = true;
+            return false;
         }
+    }
+
+    private static bool Set(Action<uint, uint> bind, Action<uint, uint, int> parameter, uint texture)
+    {
+        bind(Texture2D, texture);
+        parameter(Texture2D, CompareMode, (int)CompareRefToTexture);
+        parameter(Texture2D, CompareFunc, (int)LessOrEqual);
+        bind(Texture2D, 0);
+        return true;
     }
 }

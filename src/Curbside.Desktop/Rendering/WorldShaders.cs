@@ -2,58 +2,115 @@ namespace Curbside.Desktop.Rendering;
 
 /// <summary>
 /// The world's GLSL 330 programs: one lit program (hemisphere ambient, sun with shadows, a few
-/// lamps, gloss, glow, haze) and a depth-only program for the sun's shadow map.
+/// lamps, gloss, glow, haze), a depth-only program for the sun's shadow map, and the edge
+/// smoothing pass drawn over the finished world picture at High.
 /// </summary>
+/// <remarks>
+/// Every mesh is flat-shaded (one normal a face), so the light a face gets from the sun and the sky
+/// is worked out once a vertex and handed on unchanged; the pixel program only looks up the shadow,
+/// adds the sky's rim, the gloss where a material has any and the lamps while one is lit, and mixes
+/// in the haze.
+/// With a software rasteriser the pixel program is nearly all of a frame's cost.
+/// </remarks>
 internal static class WorldShaders
 {
     /// <summary>Most lamps that light the world at once; further ones are skipped.</summary>
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit program's source for one combination of features. Each feature is compiled in or out
+    /// rather than switched by a uniform: a software rasteriser runs both sides of a branch under a
+    /// mask, so a switched-off shadow lookup would still be paid for on every pixel.
+    /// </summary>
+    /// <param name="shadows">0 none, 1 the small filter, 2 the wide soft filter.</param>
+    /// <param name="gloss">Whether the material has a highlight (smoothness above zero).</param>
+    /// <param name="lamps">Whether any lamp is lit.</param>
+    /// <param name="unlit">Colour and glow only, no light at all.</param>
+    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, bool lamps, bool unlit)
+    {
+        var defines = $"#version 330\n#define SHADOWS {(unlit ? 0 : shadows)}\n#define GLOSS {(gloss && !unlit ? 1 : 0)}\n" +
+                      $"#define LAMPS {(lamps && !unlit ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        return (defines + LitVertexBody, defines + LitFragmentBody);
+    }
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float smoothness;
-        uniform int unlit;
-        uniform int receiveShadows;
 
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 cameraPosition;
+        uniform mat4 lightViewProjection;
+        uniform float shadowOffset;    // world size of a shadow-map texel, times 1.5
+
+        out vec4 litColor;             // all the light but the sun's direct light and gloss, and alpha
+        out vec3 sunColorHere;         // the sun's direct light on the surface, before its shadow
+        out vec3 toCamera;
+        out vec3 shadowCoord;          // map coordinates and reference depth
+        flat out vec3 faceNormal;
+        flat out vec3 faceColor;
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            toCamera = cameraPosition - position;
+            faceNormal = n;
+            faceColor = base.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if UNLIT
+            litColor = vec4(base.rgb + emission, base.a);
+            sunColorHere = vec3(0.0);
+            shadowCoord = vec3(0.0);
+        #else
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+          #if SHADOWS > 0
+            litColor = vec4(base.rgb * ambient + emission, base.a);
+            sunColorHere = base.rgb * sunColor * ndl;
+            // Look the point up a little off its surface: with back faces in the map this keeps
+            // flat ground and car roofs free of shadow acne without peter-panning. The light's
+            // projection is orthographic, so the coordinates interpolate exactly.
+            vec4 ls = lightViewProjection * vec4(position + n * shadowOffset, 1.0);
+            vec3 c = ls.xyz * 0.5 + 0.5;
+            shadowCoord = vec3(c.xy, c.z - (0.0006 + 0.0015 * (1.0 - ndl)));
+          #else
+            // Nothing shades the sun's light, so it joins the rest here: one value fewer to carry to every pixel.
+            litColor = vec4(base.rgb * (ambient + sunColor * ndl) + emission, base.a);
+            sunColorHere = vec3(0.0);
+            shadowCoord = vec3(0.0);
+          #endif
+        #endif
+        }
+        """;
+
+    private const string LitFragmentBody = """
+        in vec4 litColor;
+        in vec3 sunColorHere;
+        in vec3 toCamera;
+        in vec3 shadowCoord;
+        flat in vec3 faceNormal;
+        flat in vec3 faceColor;
+        uniform float smoothness;
+        uniform vec3 skyAmbient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
-        uniform int shadowMode;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform float shadowStrength;
-        uniform vec4 shadowFocus;      // centre x, radius, centre z, world size of a texel
 
         uniform int pointCount;
         uniform vec4 pointPositionRange[4];
@@ -61,75 +118,58 @@ internal static class WorldShaders
 
         out vec4 finalColor;
 
-        float lightFromSun(vec3 n, float ndl)
-        {
-            // Look the point up a little off its surface: with back faces in the map this keeps
-            // flat ground and car roofs free of shadow acne without peter-panning.
-            vec3 p = fragPosition + n * (shadowFocus.w * 1.5);
-            vec4 ls = lightViewProjection * vec4(p, 1.0);
-            vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0006 + 0.0015 * (1.0 - ndl);
-            float lit = 0.0;
-            if (shadowMode == 1)
-            {
-                for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-                lit /= 9.0;
-            }
-            else
-            {
-                // A 4x4 grid of taps, tent-weighted and spread a little wider than a texel, for soft edges.
-                float total = 0.0;
-                for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                {
-                    vec2 k = vec2(x, y) - 1.5;
-                    float w = (2.5 - abs(k.x)) * (2.5 - abs(k.y));
-                    vec2 o = k * shadowTexel * 1.6;
-                    lit += w * ((c.z - bias > texture(shadowMap, c.xy + o).r) ? 0.0 : 1.0);
-                    total += w;
-                }
-                lit /= total;
-            }
-            // Fade out toward the edge of the shadowed area rather than stop at a line.
-            float d = length(fragPosition.xz - shadowFocus.xz) / shadowFocus.y;
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, d));
-        }
-
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            float dist = length(cameraPosition - fragPosition);
-            float haze = smoothstep(fogRange.x, fogRange.y, dist);
-            if (unlit == 1)
-            {
-                finalColor = vec4(mix(base.rgb + emission, fogColor, haze), base.a);
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            vec3 l = -sunDirection;
-            float ndl = max(dot(n, l), 0.0);
+            float dist = length(toCamera);
+            vec3 col = litColor.rgb;
+        #if !UNLIT
+            // A faint rim from the sky lifts silhouettes off the ground. Worked out here, not a vertex:
+            // it changes fast across the large faces of the ground seen edge-on.
+            float rim = 1.0 - max(dot(faceNormal, toCamera) / dist, 0.0);
+            col += skyAmbient * (rim * rim * rim * 0.12);
+        #endif
+        #if SHADOWS > 0
+            // Each tap compares four texels and blends the answers (the map samples linearly).
+            vec3 c = shadowCoord;
+          #if SHADOWS == 1
+            // Four taps half a texel out: a 3x3-texel tent.
+            float h = 0.5 * shadowTexel;
+            float sun = 0.25 * (texture(shadowMap, vec3(c.x - h, c.y - h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y - h, c.z)) +
+                                texture(shadowMap, vec3(c.x - h, c.y + h, c.z)) + texture(shadowMap, vec3(c.x + h, c.y + h, c.z)));
+          #else
+            // Five taps, the middle one counted twice and four a texel out on the diagonals: a wide,
+            // soft 4x4-texel footprint weighted toward its middle.
+            float t = shadowTexel;
+            float sun = (2.0 * texture(shadowMap, c) +
+                         texture(shadowMap, vec3(c.x - t, c.y - t, c.z)) + texture(shadowMap, vec3(c.x + t, c.y - t, c.z)) +
+                         texture(shadowMap, vec3(c.x - t, c.y + t, c.z)) + texture(shadowMap, vec3(c.x + t, c.y + t, c.z))) * (1.0 / 6.0);
+          #endif
+            // Fade out toward the edge of the map's square rather than stop at a line (beyond it the
+            // clamped lookups mean nothing).
+            sun = mix(sun, 1.0, smoothstep(0.8, 1.0, 2.0 * max(abs(c.x - 0.5), abs(c.y - 0.5))));
+            col += sunColorHere * mix(shadowStrength, 1.0, sun);
+        #else
             float sun = 1.0;
-            if (shadowMode > 0 && receiveShadows == 1 && ndl > 0.0) sun = lightFromSun(n, ndl);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 direct = sunColor * ndl * mix(shadowStrength, 1.0, sun);
-            vec3 v = normalize(cameraPosition - fragPosition);
-            vec3 h = normalize(l + v);
-            float gloss = pow(max(dot(n, h), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun * step(0.0001, ndl);
-            // A faint rim from the sky lifts silhouettes off the ground.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+        #endif
+        #if GLOSS
+            vec3 l = -sunDirection;
+            vec3 hv = normalize(l + toCamera / dist);
+            float gloss = pow(max(dot(faceNormal, hv), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
+            col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
+        #endif
+        #if LAMPS
+            vec3 position = cameraPosition - toCamera;
             vec3 lamps = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 d = pointPositionRange[i].xyz - fragPosition;
-                float r = pointPositionRange[i].w;
-                float a = clamp(1.0 - length(d) / r, 0.0, 1.0);
-                lamps += pointColor[i] * max(dot(n, normalize(d)), 0.0) * a * a;
+                vec3 d = pointPositionRange[i].xyz - position;
+                float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
+                lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
             }
-            vec3 col = base.rgb * (ambient + direct + lamps) + sunColor * gloss + skyAmbient * rim + emission;
-            finalColor = vec4(mix(col, fogColor, haze), base.a);
+            col += faceColor * lamps;
+        #endif
+            float haze = smoothstep(fogRange.x, fogRange.y, dist);
+            finalColor = vec4(mix(col, fogColor, haze), litColor.a);
         }
         """;
 
@@ -144,5 +184,46 @@ internal static class WorldShaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Edge smoothing over the finished world picture: the luma of a pixel's four corners gives the
+    /// direction of an edge through it, and two lookups along that edge are blended where the corners
+    /// differ enough. Five plain reads and two filtered ones a pixel (a software rasteriser runs every
+    /// pixel through all of them, so there is no early way out), against four full samples a pixel
+    /// for multisampling.
+    /// </summary>
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // The picture is the window's size and its rows run bottom up, as the window's do.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lNW = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb);
+            float lNE = luma(texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb);
+            float lSW = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb);
+            float lSE = luma(texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb);
+            float lM = luma(m);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            // Reach at most a pixel and a third each way: far enough for the stairs of a low-poly
+            // edge, short enough not to smear it.
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -4.0, 4.0) * (texelSize / 3.0);
+            vec3 along = 0.5 * (texture(texture0, uv - dir).rgb + texture(texture0, uv + dir).rgb);
+            // Flat and faintly shaded areas, and fine texture detail, stay as they are.
+            float edge = step(max(0.0625, lMax * 0.166), lMax - lMin);
+            finalColor = vec4(mix(m, along, edge), 1.0);
+        }
         """;
 }

@@ -100,6 +100,15 @@ public sealed class Text : Graphic
     public bool Bold;
     /// <summary>Whether a soft shadow is drawn beneath the letters.</summary>
     public bool Shadow;
+
+    /// <summary>
+    /// Drawn in place of <see cref="Value"/> while set: a counter rolling up to the real figure,
+    /// which tools and scripts read from <see cref="Value"/> all the while.
+    /// </summary>
+    public string? Shown;
+
+    /// <summary>What the renderer draws: <see cref="Shown"/> while set, else <see cref="Value"/>.</summary>
+    public string Drawn => Shown ?? Value;
 }
 
 /// <summary>Receives the pointer going down on the object (or a child that does not take it).</summary>

@@ -5,7 +5,7 @@ namespace Curbside.Gameplay;
 
 /// <summary>
 /// Desktop keys for the driving panel's buttons while it is shown: G presses the gear button and
-/// C the camera button, as a click on them would. Space, Down and S hold the brake pedal.
+/// C the camera button, as a click on them would; Escape or P pauses, and on the pause panel resumes. Space, Down and S hold the brake pedal.
 /// </summary>
 public sealed class DrivingKeys : Behaviour
 {
@@ -22,7 +22,15 @@ public sealed class DrivingKeys : Behaviour
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        if (manager?.gameplay is not { ActiveInHierarchy: true }) return;
+        if (manager == null) return;
+        var pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);
+        if (pauseKey && manager.pause is { ActiveInHierarchy: true })
+        {
+            manager._ResumeButton();
+            return;
+        }
+        if (manager.gameplay is not { ActiveInHierarchy: true }) return;
+        if (pauseKey) manager._PauseButton();
         if (Input.GetKeyDown(Key.G)) manager._Reverse();
         if (Input.GetKeyDown(Key.C)) manager._ChangeCamera();
     }

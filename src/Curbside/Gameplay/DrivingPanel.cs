@@ -38,6 +38,12 @@ public sealed class DrivingPanel
     public Text SpeedText { get; }
     /// <summary>The hit display.</summary>
     public Text HitText { get; }
+    /// <summary>The level label.</summary>
+    public Text LevelText { get; }
+    /// <summary>The parking indicator, filled while the car parks.</summary>
+    public Image Parking { get; }
+    /// <summary>The label shown when the parking indicator is full.</summary>
+    public Text Parked { get; }
 
     /// <summary>Builds the panel under <paramref name="canvas"/>, its buttons calling <paramref name="manager"/>.</summary>
     public DrivingPanel(SceneObject canvas, GameManager manager)
@@ -50,6 +56,29 @@ public sealed class DrivingPanel
             fontSize: 28, bold: true, colour: Palette.TextDim);
         HitText = Label(hits.Owner, "hitCountText", "0/3", new() { Anchor = Anchor.Bottom, Offset = new(0, -10), Size = new(230, 70) },
             fontSize: 56, bold: true);
+
+        var pauseButton = Button(Root, "_PauseButton", "", new() { Anchor = Anchor.TopLeft, Offset = new(310, 90), Size = new(120, 120) },
+            manager._PauseButton, Palette.Glass, radius: 24);
+        CentredIcon(pauseButton.Owner, "icon", Icons.Pause, 0.7f);
+
+        // The level's label and, under it, the parking indicator: a ring that fills while the car
+        // stands in the bay, with its "P" lit once it is full.
+        LevelText = Label(Root, "levelText", "LEVEL# 1", new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(800, 90) },
+            fontSize: 64, bold: true);
+        LevelText.Shadow = true;
+        var ring = Panel(Root, "parkingIndicator", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(120, 120) }, Palette.Glass.WithAlpha(0.35f),
+            radius: 60, shadow: false);
+        ring.Outline = Colour.White.WithAlpha(0.45f);
+        ring.RaycastTarget = false;
+        Parking = Node(ring.Owner, "parkingSprite", Place.Fill(new Margins(10, 10, 10, 10))).Add<Image>();
+        Parking.Color = Palette.Green;
+        Parking.CornerRadius = 50;
+        Parking.Type = ImageType.Filled;
+        Parking.FillMethod = FillMethod.Radial360;
+        Parking.FillAmount = 0f;
+        Parking.RaycastTarget = false;
+        Parked = Caption(ring.Owner, "pSprite", "P", 72);
+        Parked.Enabled = false;
 
         // Camera and speed, top right.
         var cam = Button(Root, "_ChangeCamera", "", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(130, 120) },
@@ -78,7 +107,8 @@ public sealed class DrivingPanel
         Gas = Pedal("gasButton", "GAS", new() { Anchor = Anchor.BottomRight, Offset = new(-40, -40), Size = new(200, 320) }, Palette.Green.WithAlpha(0.9f));
         Brake = Pedal("brakeButton", "BRAKE", new() { Anchor = Anchor.BottomRight, Offset = new(-270, -40), Size = new(200, 230) }, Palette.Red.WithAlpha(0.9f));
         Brake.holdKeys = DrivingKeys.BrakeKeys;
-        var gear = Button(Root, "_Reverse", "", new() { Anchor = Anchor.BottomRight, Offset = new(-500, -40), Size = new(160, 160) },
+        // Above the brake: the banner takes the bottom centre during play.
+        var gear = Button(Root, "_Reverse", "", new() { Anchor = Anchor.BottomRight, Offset = new(-290, -290), Size = new(160, 160) },
             manager._Reverse, Palette.Glass, radius: 30);
         // The picture that switches between D and R sits on the button's plate.
         GearButton = CentredIcon(gear.Owner, "gearIcon", Icons.GearD, 0.85f);
@@ -120,6 +150,8 @@ public sealed class DrivingPanel
         manager.gear_R = Icons.GearR;
         manager.speedMultiplierText = SpeedText;
         manager.hitCountText = HitText;
+        manager.parkingSprite = Parking;
+        manager.pSprite = Parked;
     }
 
     private UIController Pedal(string name, string label, Place place, Colour colour)

@@ -13,8 +13,8 @@ namespace Curbside.Gameplay;
 /// <summary>
 /// Everything a scene needs to drive, built as the scene editor would: sun and ambient light,
 /// the follow camera, the spawn point, the four cars (hidden; the level shows the chosen one),
-/// the level controller with its sounds, and the canvas with the driving panel and the simple
-/// revive and fail panels.
+/// the level controller with its sounds, and the canvas with the driving panel and the level's
+/// panels over it.
 /// </summary>
 public sealed class DrivingSetup
 {
@@ -22,6 +22,8 @@ public sealed class DrivingSetup
     public GameManager Manager { get; }
     /// <summary>The driving panel.</summary>
     public DrivingPanel Panel { get; }
+    /// <summary>The panels over the driving panel.</summary>
+    public GameplayPanels Panels { get; }
     /// <summary>The follow camera.</summary>
     public FollowCamera Camera { get; }
     /// <summary>The four cars by car index.</summary>
@@ -58,9 +60,9 @@ public sealed class DrivingSetup
 
         Canvas = Canvas();
         Panel = new DrivingPanel(Canvas, Manager);
-        BuildRevive(Canvas, Manager);
-        BuildFail(Canvas, Manager);
+        Panels = new GameplayPanels(Canvas, Manager);
 
+        for (var i = 0; i < Flags.Count; i++) Manager.flagSprites[i] = Flags.Sprites[i];
         var players = new SceneObject("players");
         Cars = new PlayerController[4];
         for (var i = 0; i < 4; i++)
@@ -68,6 +70,7 @@ public sealed class DrivingSetup
             Cars[i] = PlayerCar.Build(players, i, Panel, Camera, "car" + i);
             Cars[i].Owner.Hide();
             Manager.players[i] = Cars[i].Owner;
+            Manager.flagImages[i] = Cars[i].Owner.GetBehaviourInChildren<SpriteRenderer>();
         }
     }
 
@@ -79,26 +82,5 @@ public sealed class DrivingSetup
         s.Volume = volume;
         s.PlayOnActivate = autoPlay;
         return s;
-    }
-
-    private static void BuildRevive(SceneObject canvas, GameManager manager)
-    {
-        var root = Node(canvas, "revive");
-        Fill(root, "shade", Palette.Shade);
-        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = new(760, 420) }, Palette.Panel);
-        Label(box.Owner, "title", "OUT OF HITS", new() { Anchor = Anchor.Top, Offset = new(0, 50), Size = new(700, 90) }, fontSize: 64, bold: true);
-        Button(box.Owner, "_No", "NO THANKS", new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(420, 100) }, manager._No, Palette.Orange);
-        manager.revive = root;
-        root.Hide();
-    }
-
-    private static void BuildFail(SceneObject canvas, GameManager manager)
-    {
-        var root = Node(canvas, "fail");
-        Fill(root, "shade", Palette.Shade);
-        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = new(760, 320) }, Palette.Panel);
-        Label(box.Owner, "title", "LEVEL FAILED", new() { Anchor = Anchor.Center, Size = new(700, 100) }, fontSize: 72, bold: true);
-        manager.fail = root;
-        root.Hide();
     }
 }

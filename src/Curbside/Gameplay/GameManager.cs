@@ -1,16 +1,21 @@
-using Curbside.Engine.Audio;
-using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
-using Curbside.Engine.Ui;
-using Curbside.Services;
 using Curbside.Core;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Services;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Timing;
+using Curbside.Engine.Ui;
+using Curbside.Menu;
+using Curbside.Services;
 
 namespace Curbside.Gameplay;
 
 /// <summary>
-/// The controller of the gameplay scene: it owns the level run's state (gear, camera view,
-/// failed and complete flags) and the driving panel, spawns the chosen car with the saved
-/// control type and speed, and answers the gear, camera and speed buttons and the car's hits.
+/// The controller of the gameplay scene: it sets up the level the menu chose (the mode's level
+/// set, the chosen car with its flag, control type and speed), owns the scene's panels and the
+/// run's state (gear, camera view, failed and complete), answers the in-game buttons, reacts to
+/// the car's hits and runs the completion sequence from the finish to the complete panel.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -27,6 +32,10 @@ public sealed class GameManager : Behaviour
     public AudioSource? sensorSound;
     /// <summary>Played once when the car is spawned.</summary>
     public AudioSource? engineStartSound;
+    /// <summary>Plays the coin-counting clip.</summary>
+    public AudioSource? _audioSource;
+    /// <summary>The coin-counting clip.</summary>
+    public AudioClip? coinCountingSound;
 
     /// <summary>The driving panel (controls and displays).</summary>
     public SceneObject? gameplay;
@@ -38,10 +47,20 @@ public sealed class GameManager : Behaviour
     public SceneObject? complete;
     /// <summary>The level-failed panel.</summary>
     public SceneObject? fail;
-    /// <summary>The stars panel.</summary>
+    /// <summary>The stars panel; carries the <see cref="StarsCount"/>.</summary>
     public SceneObject? stars;
     /// <summary>The loading panel shown before a scene load.</summary>
     public SceneObject? loading;
+    /// <summary>The loading-advert overlay of this scene.</summary>
+    public SceneObject? loadingAD;
+    /// <summary>The reverse-gear tutorial overlay.</summary>
+    public SceneObject? reverseTutorial;
+    /// <summary>The control tutorial overlay.</summary>
+    public SceneObject? controlTutorial;
+    /// <summary>The parking indicator, filled during the completion sequence.</summary>
+    public Image? parkingSprite;
+    /// <summary>The label enabled when the parking indicator is full.</summary>
+    public Text? pSprite;
 
     /// <summary>The gear button's drive picture.</summary>
     public Sprite? gear_D;
@@ -53,6 +72,19 @@ public sealed class GameManager : Behaviour
     public Text? speedMultiplierText;
     /// <summary>The hit display.</summary>
     public Text? hitCountText;
+    /// <summary>The complete panel's level coins.</summary>
+    public Text? levelScoreText;
+    /// <summary>The complete panel's no-hit bonus.</summary>
+    public Text? withoutHitScoreText;
+    /// <summary>The complete panel's total paid.</summary>
+    public Text? totalScoreText;
+    /// <summary>The complete panel's amount the double reward offers.</summary>
+    public Text? doubleScoreText;
+
+    /// <summary>What Career levels pay.</summary>
+    public LevelCoins _careerModeReward = new(LevelCoins.LevelType.Career);
+    /// <summary>What Challenge levels pay.</summary>
+    public LevelCoins _challengeModeReward = new(LevelCoins.LevelType.Challenges);
 
     /// <summary>The cars, one per car index.</summary>
     public SceneObject?[] players = new SceneObject?[4];
@@ -62,6 +94,14 @@ public sealed class GameManager : Behaviour
     public SceneObject?[] changeSpeedMultipliers = new SceneObject?[3];
     /// <summary>The picker's marks of the current choice, one per speed index.</summary>
     public SceneObject?[] changeSelectedSpeedMultipliers = new SceneObject?[3];
+    /// <summary>The flag on each car, by car index.</summary>
+    public SpriteRenderer?[] flagImages = new SpriteRenderer?[4];
+    /// <summary>The flag pictures, by flag index.</summary>
+    public Sprite?[] flagSprites = new Sprite?[9];
+    /// <summary>One level set per mode, by mode value; each carries a <see cref="LevelManager"/>.</summary>
+    public SceneObject?[] modeLevels = [];
+    /// <summary>Decoration shown in Career and hidden in Challenges.</summary>
+    public SceneObject?[] props = [];
 
     /// <summary>Reverse gear engaged; read by the car and its lights.</summary>
     public bool reverse;
@@ -76,39 +116,80 @@ public sealed class GameManager : Behaviour
     private int playerIndex;
     private bool _reverse;
     private int speedMultiplierIndex;
+    private int levelScore, withoutHitScore, totalScore, doubleScore;
+    private float lerpAmount;
+    private int nextLevel;
 
     /// <summary>The spawned car.</summary>
     public PlayerController? Player => _playerController;
-
     /// <summary>The speed setting, 0–2.</summary>
     public int SpeedIndex => speedMultiplierIndex;
+    /// <summary>The parking indicator's current fill.</summary>
+    public float LerpAmount => lerpAmount;
+    /// <summary>The level's coins: from the table, the bonus, paid so far, offered by the double reward.</summary>
+    public (int Level, int WithoutHit, int Total, int Double) Score => (levelScore, withoutHitScore, totalScore, doubleScore);
+    /// <summary>The level after the current one, as the last unlock found it.</summary>
+    public int NextLevel => nextLevel;
+
+    private static AdsManager? Ads => Singleton.Live(AdsManager.Instance);
+    private static AnalyticsManager? Events => Singleton.Live(AnalyticsManager.Instance);
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        Singleton.Claim(ref Instance, this);
+        if (!Singleton.Claim(ref Instance, this)) return;
+        RewardDispatch.Register(RewardFlag.DoubleReward, this, DoubleScore);
+        RewardDispatch.Register(RewardFlag.Revive, this, OnRevive);
+        RewardDispatch.Register(RewardFlag.SkipLevel, this, OnSkipLevel);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        RewardDispatch.Unregister(RewardFlag.DoubleReward, this);
+        RewardDispatch.Unregister(RewardFlag.Revive, this);
+        RewardDispatch.Unregister(RewardFlag.SkipLevel, this);
+        Singleton.Release(ref Instance, this);
     }
 
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
     {
+        if (Ads is { } ads)
+        {
+            ads.bannerView?.SetPosition(AdPosition.Bottom);
+            ads.HideMediumBanner();
+        }
+        Events?.Gameplay();
         AudioListener.Pause = false;
         camIndex = 0;
         speedMultiplierIndex = SaveStore.GetInt(SaveKeys.CurrentMaxSpeed);
+        InitLevel();
         InitPlayer();
         EnablePanel(gameplay);
     }
 
-    /// <summary>Shows the chosen car and gives it the saved control type and speed.</summary>
+    /// <summary>Shows the level set of the saved mode (its manager shows the level) and the mode's decoration.</summary>
+    public void InitLevel()
+    {
+        var mode = PlayIndexes.Mode();
+        for (var i = 0; i < modeLevels.Length; i++) modeLevels[i]?.Hide();
+        if (mode < modeLevels.Length) modeLevels[mode]?.Show();
+        var career = mode == (int)LevelCoins.LevelType.Career;
+        for (var i = 0; i < props.Length; i++) props[i]?.SetActive(career);
+        if (career) Events?.CareerModeLevelStart();
+        else Events?.ChallengeModeLevelStart();
+    }
+
+    /// <summary>Shows the chosen car with its flag and gives it the saved control type and speed.</summary>
     public void InitPlayer()
     {
         for (var i = 0; i < players.Length; i++) players[i]?.Hide();
-        playerIndex = SaveStore.GetInt(SaveKeys.SelectedCar);
-        // A damaged save must not leave the player without a car.
-        if ((uint)playerIndex >= (uint)players.Length || players[playerIndex] == null) playerIndex = 0;
+        playerIndex = PlayIndexes.Entry(SaveStore.GetInt(SaveKeys.SelectedCar), players.Length);
         players[playerIndex]?.Show();
         engineStartSound?.Play();
         _playerController = SceneObject.FindWithTag(Tags.Player)?.GetBehaviour<PlayerController>();
+        if (SaveStore.HasKey(SaveKeys.CarFlag(playerIndex))) SetFlag(SaveStore.GetInt(SaveKeys.CarFlag(playerIndex)));
         _ChangeControl();
         SetSpeed();
         UpdateHitCount();
@@ -127,36 +208,44 @@ public sealed class GameManager : Behaviour
         panelToEnable?.Show();
     }
 
+    /// <summary>Records the car's flag and shows it; a flag index without a picture shows none.</summary>
+    public void SetFlag(int _index)
+    {
+        SaveStore.SetInt(SaveKeys.CarFlag(playerIndex), _index);
+        if (playerIndex >= flagImages.Length || flagImages[playerIndex] is not { } flag) return;
+        var index = SaveStore.GetInt(SaveKeys.CarFlag(playerIndex));
+        var sprite = (uint)index < (uint)flagSprites.Length ? flagSprites[index] : null;
+        flag.Sprite = sprite;
+        flag.Enabled = sprite != null;
+    }
+
     /// <summary>Shows the steering control of the saved control type and tells the car.</summary>
     public void _ChangeControl()
     {
         var index = SaveStore.GetInt(SaveKeys.ControllerType);
         for (var i = 0; i < controls.Length; i++) controls[i]?.Hide();
         // The car falls back to the buttons for an unknown type; the panel follows it.
-        var shown = (uint)index < (uint)controls.Length ? index : 0;
-        controls[shown]?.Show();
+        if (controls.Length > 0) controls[PlayIndexes.Entry(index, controls.Length)]?.Show();
         _playerController?.ChangeControl(index);
     }
 
     /// <summary>Gives the car the current speed setting and labels it (index 0 reads 1X).</summary>
     public void SetSpeed()
     {
+        // The car takes the index as it is (it falls back to its first cap itself); the label follows it.
         _playerController?.ChangeSpeed(speedMultiplierIndex);
-        if (speedMultiplierText != null) speedMultiplierText.Value = SpeedLabel(speedMultiplierIndex);
+        if (speedMultiplierText != null) speedMultiplierText.Value = SpeedLabels[PlayIndexes.Entry(speedMultiplierIndex, SpeedLabels.Length)];
     }
 
-    private static readonly string[] SpeedLabels = { "1X", "2X", "3X" };
-
-    private static string SpeedLabel(int index) =>
-        (uint)index < (uint)SpeedLabels.Length ? SpeedLabels[index] : (index + 1) + "X";
+    private static readonly string[] SpeedLabels = ["1X", "2X", "3X"];
 
     /// <summary>Opens the speed picker with the current choice marked.</summary>
     public void _ChangeSpeed()
     {
         for (var i = 0; i < changeSpeedMultipliers.Length; i++) changeSpeedMultipliers[i]?.Show();
         for (var i = 0; i < changeSelectedSpeedMultipliers.Length; i++) changeSelectedSpeedMultipliers[i]?.Hide();
-        if ((uint)speedMultiplierIndex < (uint)changeSelectedSpeedMultipliers.Length)
-            changeSelectedSpeedMultipliers[speedMultiplierIndex]?.Show();
+        if (changeSelectedSpeedMultipliers.Length > 0)
+            changeSelectedSpeedMultipliers[PlayIndexes.Entry(speedMultiplierIndex, changeSelectedSpeedMultipliers.Length)]?.Show();
     }
 
     /// <summary>Picks a speed on the picker and closes it; the marks are redrawn at the next opening.</summary>
@@ -179,13 +268,17 @@ public sealed class GameManager : Behaviour
 
     private static string HitLabel(int hits, int max)
     {
-        if (!HitLabels.TryGetValue((hits, max), out var s)) HitLabels[(hits, max)] = s = hits + "/" + max;
-        return s;
+        lock (HitLabels)
+        {
+            if (!HitLabels.TryGetValue((hits, max), out var s)) HitLabels[(hits, max)] = s = hits + "/" + max;
+            return s;
+        }
     }
 
-    /// <summary>The gear button: toggles drive and reverse.</summary>
+    /// <summary>The gear button: toggles drive and reverse (and puts the reverse tutorial away).</summary>
     public void _Reverse()
     {
+        if (reverseTutorial is { ActiveSelf: true }) DisableReverseTutorial();
         _reverse = !_reverse;
         if (gearButton != null) gearButton.Sprite = _reverse ? gear_R : gear_D;
         reverse = _reverse;
@@ -199,6 +292,17 @@ public sealed class GameManager : Behaviour
         _playerController?.ChangeCamera();
     }
 
+    /// <summary>Shows the reverse-gear tutorial.</summary>
+    public void EnableReverseTutorial() => reverseTutorial?.Show();
+    /// <summary>Hides the reverse-gear tutorial.</summary>
+    public void DisableReverseTutorial() => reverseTutorial?.Hide();
+    /// <summary>Shows the control tutorial.</summary>
+    public void EnableControlTutorial() => controlTutorial?.Show();
+    /// <summary>Hides the control tutorial.</summary>
+    public void DisableControlTutorial() => controlTutorial?.Hide();
+
+    // ---- hits and failure ----
+
     /// <summary>The hit allowance is used up and a rewarded advert is ready: the level is failed and a revive is offered.</summary>
     public void EnableRevive()
     {
@@ -206,15 +310,22 @@ public sealed class GameManager : Behaviour
         EnablePanel(revive);
     }
 
+    /// <summary>The revive button: a rewarded video whose reward revives.</summary>
+    public void _ReviveButton() => Ads?.RewardedRequest(RewardFlag.Revive);
+
     /// <summary>The revive offer was declined (or no advert was ready): the level fails.</summary>
     public void _No() => OnLevelFailed();
 
-    /// <summary>Fails the level: the fail panel, sound paused.</summary>
+    /// <summary>Fails the level: the fail event, the fail panel, sound paused, banners over the panel, the advert overlay.</summary>
     public void OnLevelFailed()
     {
+        if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelFail();
+        else Events?.CareerModeLevelFail();
         levelFailed = true;
         EnablePanel(fail);
         AudioListener.Pause = true;
+        BannersOverPanel();
+        loadingAD?.Show();
     }
 
     /// <summary>The revive was earned: driving resumes with one hit left.</summary>
@@ -226,5 +337,200 @@ public sealed class GameManager : Behaviour
         if (_playerController != null) _playerController.hitCount = _playerController.maxHitCount - 1;
         UpdateHitCount();
         EnablePanel(gameplay);
+    }
+
+    /// <summary>The skip button of the fail panel: a rewarded video whose reward skips the level.</summary>
+    public void _SkipLevelButton() => Ads?.RewardedRequest(RewardFlag.SkipLevel);
+
+    /// <summary>The skip was earned: the next level is unlocked and started, and nothing is paid.</summary>
+    public void OnSkipLevel()
+    {
+        UnlockNextLevel();
+        _NextButton();
+    }
+
+    // ---- completion ----
+
+    /// <summary>The car reached the finish: the completion event and the parking fill, each time it is called.</summary>
+    public void OnLevelComplete()
+    {
+        if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelComplete();
+        else Events?.CareerModeLevelComplete();
+        levelComplete = true;
+        StartRoutine(FillImage(2));
+    }
+
+    /// <summary>
+    /// Fills the parking indicator over <paramref name="seconds"/> of game time, shows its label,
+    /// then after 0.5 s the stars (Career) and at most 5 s later the complete panel.
+    /// </summary>
+    public IEnumerator<Wait?> FillImage(float seconds)
+    {
+        var elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.DeltaTime;
+            var fill = Math.Clamp(elapsed / seconds, 0f, 1f);
+            lerpAmount = fill;
+            if (parkingSprite != null) parkingSprite.FillAmount = fill;
+            yield return null;
+        }
+        if (pSprite != null) pSprite.Enabled = true;
+        yield return Wait.Seconds(0.5);
+
+        Ads?.bannerView?.SetPosition(AdPosition.Top);
+        var starsCount = stars?.GetBehaviour<StarsCount>();
+        var mode = PlayIndexes.Mode();
+        var earned = _playerController != null ? _playerController.maxHitCount - _playerController.hitCount : 0;
+        if (mode == (int)LevelCoins.LevelType.Career)
+        {
+            EnablePanel(stars);
+            starsCount?.InitStars(earned);
+            yield return Wait.Seconds(5);
+        }
+        else
+        {
+            starsCount?.InitStars(earned);
+        }
+
+        if (complete is not { ActiveSelf: true } && starsCount?.claimButton is not { ActiveInHierarchy: true })
+            ForcedLevelComplete();
+    }
+
+    /// <summary>Unlocks the next level, pays the level and shows the complete panel with its banners and the advert overlay.</summary>
+    public void ForcedLevelComplete()
+    {
+        UnlockNextLevel();
+        CalculateScore();
+        EnablePanel(complete);
+        AudioListener.Pause = true;
+        BannersOverPanel();
+        loadingAD?.Show();
+    }
+
+    /// <summary>
+    /// Unlocks the level after the current one of the mode and marks it as the next; after the
+    /// last level (index 14) the current and next level go back to 3.
+    /// </summary>
+    public void UnlockNextLevel()
+    {
+        var mode = PlayIndexes.Mode();
+        nextLevel = PlayIndexes.Level(mode) + 1;
+        if (SaveStore.GetInt(SaveKeys.Level(mode, nextLevel)) != 1)
+        {
+            SaveStore.SetInt(SaveKeys.Level(mode, nextLevel), 1);
+            SaveStore.SetInt(SaveKeys.NextLevel(mode), nextLevel);
+        }
+        if (PlayIndexes.Level(mode) > 13)
+        {
+            SaveStore.SetInt(SaveKeys.CurrentLevel(mode), 3);
+            SaveStore.SetInt(SaveKeys.NextLevel(mode), 3);
+        }
+    }
+
+    /// <summary>Works out what the level pays, shows the four numbers and pays the total.</summary>
+    public void CalculateScore()
+    {
+        var mode = PlayIndexes.Mode();
+        var table = mode == (int)LevelCoins.LevelType.Challenges ? _challengeModeReward : _careerModeReward;
+        if ((int)table._LevelType == mode)
+        {
+            levelScore = table.CoinsOf(PlayIndexes.Level(mode));
+            withoutHitScore = _playerController is { hitCount: > 0 } ? 0 : table.withoutHitScore;
+        }
+        totalScore = Currency.Saturate((long)levelScore + withoutHitScore);
+        doubleScore = Currency.Saturate(2L * totalScore);
+        SetNumber(levelScoreText, levelScore);
+        SetNumber(withoutHitScoreText, withoutHitScore);
+        SetNumber(totalScoreText, totalScore);
+        SetNumber(doubleScoreText, doubleScore);
+        Currency.Add(doubleScore / 2);
+    }
+
+    /// <summary>The double-reward button: a rewarded video whose reward pays the level again.</summary>
+    public void _2XButton() => Ads?.RewardedRequest(RewardFlag.DoubleReward);
+
+    /// <summary>The double reward was earned: pays once more everything paid so far and doubles the numbers shown.</summary>
+    public void DoubleScore()
+    {
+        if (_audioSource != null && coinCountingSound != null) _audioSource.PlayOneShot(coinCountingSound);
+        Currency.Add(doubleScore / 2);
+        totalScore = doubleScore;
+        doubleScore = Currency.Saturate(2L * doubleScore);
+        SetNumber(totalScoreText, totalScore);
+        SetNumber(doubleScoreText, doubleScore);
+    }
+
+    private static void SetNumber(Text? text, int value)
+    {
+        if (text != null) text.Value = NumberTexts.Get("{0}", value);
+    }
+
+    // ---- panel buttons ----
+
+    /// <summary>Pauses: game time stops, the pause panel with its banners and the advert overlay.</summary>
+    public void _PauseButton()
+    {
+        Time.TimeScale = 0;
+        EnablePanel(pause);
+        AudioListener.Pause = true;
+        BannersOverPanel();
+        loadingAD?.Show();
+    }
+
+    /// <summary>Resumes driving from the pause panel.</summary>
+    public void _ResumeButton()
+    {
+        Time.TimeScale = 1;
+        EnablePanel(gameplay);
+        AudioListener.Pause = false;
+        if (Ads is { } ads)
+        {
+            ads.bannerView?.SetPosition(AdPosition.Bottom);
+            ads.HideMediumBanner();
+        }
+    }
+
+    /// <summary>Plays the level again, through the loading screen.</summary>
+    public void _RestartButton()
+    {
+        Time.TimeScale = 1;
+        EnablePanel(loading);
+        StartRoutine(LoadScene(SceneNames.GameplayIndex));
+    }
+
+    /// <summary>Back to the menu, through the loading screen; the sound pause is released.</summary>
+    public void _HomeButton()
+    {
+        Time.TimeScale = 1;
+        EnablePanel(loading);
+        AudioListener.Pause = false;
+        StartRoutine(LoadScene(SceneNames.MenuIndex));
+    }
+
+    /// <summary>Plays the mode's next level, through the loading screen.</summary>
+    public void _NextButton()
+    {
+        Time.TimeScale = 1;
+        var mode = PlayIndexes.Mode();
+        SaveStore.SetInt(SaveKeys.CurrentLevel(mode), SaveStore.GetInt(SaveKeys.CurrentLevel(mode)) + 1);
+        EnablePanel(loading);
+        StartRoutine(LoadScene(SceneNames.GameplayIndex));
+    }
+
+    /// <summary>Waits 0.15 s, shows the advert overlay, waits 5 s and loads scene <paramref name="sceneIndex"/>.</summary>
+    public IEnumerator<Wait?> LoadScene(int sceneIndex)
+    {
+        yield return Wait.Seconds(0.15);
+        loadingAD?.Show();
+        yield return Wait.Seconds(5);
+        SceneManager.LoadScene(sceneIndex);
+    }
+
+    private static void BannersOverPanel()
+    {
+        if (Ads is not { } ads) return;
+        ads.bannerView?.SetPosition(AdPosition.Top);
+        ads.ShowMediumBanner();
     }
 }

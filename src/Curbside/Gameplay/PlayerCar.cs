@@ -61,6 +61,8 @@ public static class PlayerCar
             pc.wheelTransforms[i] = model.Wheels[i].Transform;
         }
 
+        ReverseGuide.AddTo(pc);
+
         model.BrakeLight.Add<LightController>().lightType = LightController.LightType.BrakeLight;
         model.ReverseLight.Add<LightController>().lightType = LightController.LightType.ReverseLight;
 

@@ -1,23 +1,81 @@
 using System.Numerics;
 using Curbside.Content;
+using Curbside.Core;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Ui;
 using Curbside.Gameplay;
-using static Curbside.Ui.Widgets;
+using Curbside.Services;
 
 namespace Curbside.Scenes;
 
-/// <summary>Scene 2, one level with the player's car: the lot, the spawn point and the driving set-up.</summary>
+/// <summary>
+/// Scene 2, one level with the player's car: every level of both modes (each mode's set carrying
+/// its <see cref="LevelManager"/>, all hidden until the controller shows the one the save names),
+/// the decoration shown in Career, the driving set-up with all the level's panels, and the two
+/// reward tables.
+/// </summary>
 public static class GameplaySceneBuilder
 {
-    /// <summary>Builds the gameplay scene.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the gameplay scene on the levels in use.</summary>
+    public static void Build(Scene scene) => Build(scene, LevelSet.StandIn);
+
+    /// <summary>Builds the gameplay scene on <paramref name="levels"/>.</summary>
+    public static void Build(Scene scene, LevelSet levels)
     {
+        new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var world = new SceneObject("world");
-        Ground.Lot(world, new Vector2(60, 90));
-        var setup = new DrivingSetup(new Vector3(0, 0, -30), 0f);
-        Label(setup.Canvas, "levelText", "LEVEL", new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(800, 90) },
-            fontSize: 64, bold: true).Shadow = true;
+        var sets = new SceneObject[2];
+        var managers = new LevelManager[2];
+        for (var mode = 0; mode < 2; mode++)
+        {
+            var set = new SceneObject(mode == 0 ? "careerLevels" : "challengeLevels", world);
+            managers[mode] = set.Add<LevelManager>();
+            var files = levels.Of(mode);
+            for (var i = 0; i < LevelCoins.LevelCount; i++)
+            {
+                var file = i < files.Count ? files[i] : null;
+                var level = file != null ? levels.Build(set, file, challenge: mode == 1) : new SceneObject("level" + (i + 1), set);
+                AddFinishLine(level);
+                level.Hide();
+                managers[mode].levels[i] = level;
+            }
+            set.Hide();
+            sets[mode] = set;
+        }
+
+        // Beyond the lot, shown in Career only.
+        var props = new SceneObject("props", world);
+        for (var i = 0; i < 6; i++)
+        {
+            Props.Planter(props, new Vector3(-34, 0, -30 + i * 12), new Vector2(3f, 1.4f), 90f);
+            Props.Planter(props, new Vector3(34, 0, -30 + i * 12), new Vector2(3f, 1.4f), 90f);
+        }
+
+        var setup = new DrivingSetup(Vector3.Zero, 0f);
+        var manager = setup.Manager;
+        manager.modeLevels = sets;
+        manager.props = [props];
+        manager._careerModeReward = RewardTables.Career();
+        manager._challengeModeReward = RewardTables.Challenge();
+        foreach (var m in managers) m.levelText = setup.Panel.LevelText;
         Settings.SceneVolumes.AddTo(scene);
+    }
+
+    // The level builder tags the finish trigger; the scene gives it its behaviour and sound.
+    private static void AddFinishLine(SceneObject level)
+    {
+        if (FindTagged(level, Tags.Finish) is not { } finish) return;
+        var line = finish.Add<FinishLine>();
+        var fx = new SceneObject("otherFX", finish).Add<AudioSource>();
+        fx.Clip = PanelSounds.Finish;
+        line.otherFX = fx;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Children)
+            if (FindTagged(c, tag) is { } found) return found;
+        return null;
     }
 }

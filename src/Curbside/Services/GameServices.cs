@@ -34,6 +34,7 @@ public static class GameServices
     {
         runtime.MakeCurrent();
         AdScriptSteps.AddTo(runtime.ScriptSteps);
+        Levels.AutopilotScriptStep.AddTo(runtime.ScriptSteps);
         var platform = AdPlatform.Of(runtime);
         platform.HouseAdverts = HouseAdverts;
         platform.Settings.SetMode(adsMode);

@@ -14,8 +14,8 @@ public class LevelStartTests
     [InlineData(2, 1, 2, "3X", 25f, 1, 2)]
     [InlineData(0, 2, 3, "1X", 15f, 2, 3)]
     [InlineData(1, 0, 0, "2X", 20f, 0, 0)]
-    // A damaged save: the cap falls back to 15 km/h, the buttons and the first car are used.
-    [InlineData(9, 7, 12, "10X", 15f, 0, 0)]
+    // A damaged save: the cap falls back to 15 km/h, the label to the first speed, the buttons and the first car are used.
+    [InlineData(9, 7, 12, "1X", 15f, 0, 0)]
     public void A_level_starts_with_the_saved_car_control_type_and_speed(
         int speed, int control, int car, string label, float cap, int shownControl, int shownCar)
     {

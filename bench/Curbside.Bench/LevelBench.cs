@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+using Curbside.Gameplay;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// The gameplay scene on the headless host: the cost of loading it (every level of both modes is
+/// built, one is shown) against a scene holding only the driving set-up on a lot, and the managed
+/// bytes per frame while the level is driven and while its completion runs (parking fill, stars,
+/// bar, complete panel with its counting coins).
+/// </summary>
+public static class LevelBench
+{
+    /// <summary>Arguments: scene loads per measurement (default 20).</summary>
+    public static void Run(string[] args)
+    {
+        var loads = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(3, n) : 20;
+        var bare = LoadCost(loads, gameplay: false);
+        var level = LoadCost(loads, gameplay: true);
+        Console.WriteLine($"scene load, driving set-up on a lot (baseline): {bare,8:F2} ms");
+        Console.WriteLine($"scene load, gameplay scene (30 levels built):    {level,8:F2} ms  x{level / bare:F2} of baseline");
+
+        var (driving, drivingFrames, completing, frames) = FrameAllocations();
+        Console.WriteLine($"driving the level, headless frame loop: {driving / (double)drivingFrames:F1} managed bytes per frame ({driving} over {drivingFrames} frames), aim 0");
+        Console.WriteLine($"the completion, finish to complete panel: {completing / (double)frames:F1} managed bytes per frame ({completing} over {frames} frames)");
+    }
+
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost();
+        CurbsideGame.Install(host.Runtime);
+        host.Runtime.Scenes.RegisterNamed("setuponly", SetupOnly);
+        host.Step();
+        return host;
+    }
+
+    private static void SetupOnly(Scene scene)
+    {
+        Content.Ground.Lot(new SceneObject("world"), new Vector2(30, 50));
+        var setup = new DrivingSetup(Vector3.Zero, 0f);
+        GC.KeepAlive(setup);
+    }
+
+    private static double LoadCost(int loads, bool gameplay)
+    {
+        var host = Host();
+        void Load()
+        {
+            if (gameplay) host.Runtime.Start(SceneNames.GameplayIndex); else host.Runtime.Start("setuponly");
+            host.Step();
+        }
+        Load(); // warm-up: JIT, shared meshes
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < loads; i++) Load();
+        return watch.Elapsed.TotalMilliseconds / loads;
+    }
+
+    private static (long Driving, int DrivingFrames, long Completing, int Frames) FrameAllocations()
+    {
+        var host = Host();
+        SaveStore.SetInt(SaveKeys.CareerLevel(0), 1);
+        SaveStore.SetInt(SaveKeys.ShowController, 1);
+        host.Runtime.Start(SceneNames.GameplayIndex);
+        host.Step(60);
+        var m = GameManager.Instance!;
+        const int frames = 300;
+
+        // One completion first, so every string and routine it makes exists before counting.
+        m.OnLevelComplete();
+        host.Step(9 * 60);
+        host.Runtime.Start(SceneNames.GameplayIndex);
+        host.Step(60);
+        m = GameManager.Instance!;
+
+        var panel = host.Runtime.Scenes.Active.Roots.First(r => r.Name == "canvas");
+        var gas = panel.Find("gameplay/gasButton")!.GetBehaviour<UIController>()!;
+        gas.pressing = true;
+        host.Step(30);
+        // Two seconds of the run-up: the bay is about four seconds away.
+        const int run = 120;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(run);
+        var driving = GC.GetAllocatedBytesForCurrentThread() - before;
+        gas.pressing = false;
+
+        m.OnLevelComplete();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        host.Step(frames);
+        var completing = (GC.GetAllocatedBytesForCurrentThread() - before) / 2;
+        return (driving, run, completing, frames);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Curbside.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Scenes;
+using Curbside.Gameplay;
+
+namespace Curbside.Levels;
+
+/// <summary>How one autopilot run of a level went.</summary>
+/// <param name="FinishSeconds">Game seconds from the autopilot taking over to the car entering the finish; null when it never did.</param>
+/// <param name="Hits">Hits the car counted over the whole run, the final stop included.</param>
+/// <param name="Parked">Whether the car stopped at the end of the path before the time limit.</param>
+/// <param name="Position">Where the car's middle stood at the end, as a level file point.</param>
+/// <param name="Yaw">The car's heading at the end, as a level file's yaw.</param>
+/// <param name="Frames">Frames the run took.</param>
+/// <param name="GameSeconds">Game seconds the run took.</param>
+public sealed record AutopilotResult(double? FinishSeconds, int Hits, bool Parked, Vector2 Position, float Yaw, int Frames, double GameSeconds);
+
+/// <summary>
+/// Drives a level with the autopilot on the headless host, in a run of its own: the level laid
+/// out alone with the driving set-up, the chosen car at a speed setting, until the car has
+/// parked at the end of the path or three minutes of game time have passed.
+/// </summary>
+public static class AutopilotRun
+{
+    /// <summary>The longest car (the pickup): the hardest to fit through a level.</summary>
+    public const int LargestCar = 2;
+
+    /// <summary>The time a level may take, game seconds.</summary>
+    public const double TimeLimit = 180;
+
+    /// <summary>
+    /// The seconds to the finish and the hits, for the levels table; null when the car did not
+    /// reach the finish within the time limit.
+    /// </summary>
+    public static (double Seconds, int Hits)? Measure(LevelFile file, int car = LargestCar)
+    {
+        var r = Drive(file, car);
+        return r.FinishSeconds is { } s ? (s, r.Hits) : null;
+    }
+
+    /// <summary>Drives <paramref name="file"/> with car <paramref name="car"/> at speed setting <paramref name="speed"/>.</summary>
+    /// <param name="build">Lays the level out under the given parent (default: <see cref="AutopilotCourse.Build"/>).</param>
+    /// <param name="frame">Called after every frame (benchmarks measure through it).</param>
+    public static AutopilotResult Drive(LevelFile file, int car = LargestCar, int speed = 0,
+        Func<SceneObject, LevelFile, SceneObject>? build = null, Action<HeadlessHost>? frame = null)
+    {
+        var host = Start(file, car, speed, build, out var pilot);
+        var body = pilot.Owner.GetBehaviour<PlayerController>()!;
+        var start = host.Runtime.Clock.GameTime;
+        double? finish = null;
+        var frames = 0;
+        while (!pilot.Parked && host.Runtime.Clock.GameTime - start < TimeLimit)
+        {
+            host.Step();
+            frames++;
+            frame?.Invoke(host);
+            if (finish == null && pilot.Finished) finish = host.Runtime.Clock.GameTime - start;
+        }
+        var p = body.Transform.Position;
+        var f = body.Transform.Forward;
+        var heading = AutopilotPath.ToMap(new Vector2(f.X, f.Z));
+        var yaw = MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI;
+        return new AutopilotResult(finish, body.hitCount, pilot.Parked, AutopilotPath.ToMap(new Vector2(p.X, p.Z)), yaw, frames, host.Runtime.Clock.GameTime - start);
+    }
+
+    /// <summary>A headless run with the level built and the autopilot on the car, about to take over.</summary>
+    public static HeadlessHost Start(LevelFile file, int car, int speed, Func<SceneObject, LevelFile, SceneObject>? build, out Autopilot pilot)
+    {
+        var path = AutopilotPath.From(file);
+        var host = Scene(file, car, speed, build, out var manager);
+        pilot = Engage(manager, path);
+        return host;
+    }
+
+    /// <summary>A headless run two frames into <paramref name="file"/> laid out with the driving set-up, the car at its start.</summary>
+    public static HeadlessHost Scene(LevelFile file, int car, int speed, Func<SceneObject, LevelFile, SceneObject>? build, out GameManager manager)
+    {
+        var host = new HeadlessHost(HeadlessHost.TestStart);
+        CurbsideGame.Install(host.Runtime);
+        host.Runtime.Store.SetInt(SaveKeys.SelectedCar, car);
+        host.Runtime.Store.SetInt(SaveKeys.CurrentMaxSpeed, speed);
+        DrivingSetup? setup = null;
+        host.Runtime.Scenes.RegisterNamed("autopilot", _ =>
+        {
+            var world = new SceneObject("world");
+            (build ?? AutopilotCourse.Build)(world, file);
+            var spawn = AutopilotPath.ToWorld(file.Start.Position);
+            setup = new DrivingSetup(new Vector3(spawn.X, 0, spawn.Y), AutopilotPath.WorldYaw(file.Start.Yaw));
+        });
+        host.Runtime.Start("autopilot");
+        host.Step(2);
+        manager = setup!.Manager;
+        return host;
+    }
+
+    /// <summary>Puts an autopilot on the level controller's car; it takes over from the next frame.</summary>
+    public static Autopilot Engage(GameManager manager, AutopilotPath path)
+    {
+        var car = manager.Player ?? throw new InvalidOperationException("the level has no car");
+        var pilot = car.Owner.Add<Autopilot>();
+        pilot.path = path;
+        pilot.manager = manager;
+        return pilot;
+    }
+}
