@@ -19,12 +19,19 @@ internal static class LevelsCommand
             error.WriteLine("curbside: " + e.Message);
             return 2;
         }
-        output.Write(LevelTable.Format(LevelTable.Measure(set, LevelTable.Autopilot)));
+        output.Write(LevelTable.Format(LevelTable.Measure(set, LevelTable.Autopilot ?? DriveWithAutopilot)));
         if (options.Sheet is { } sheet && !LevelSheet.Write(set, sheet))
         {
             error.WriteLine($"curbside: cannot write the level sheet {sheet}");
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The largest car at speed setting 0, driven by the autopilot through the level as the game builds it.</summary>
+    private static (double Seconds, int Hits)? DriveWithAutopilot(LevelFile file)
+    {
+        var run = AutopilotRun.Drive(file, build: (parent, f) => LevelBuilder.Build(parent, f, f.Mode == "Challenge"));
+        return run.FinishSeconds is { } seconds ? (seconds, run.Hits) : null;
     }
 }

@@ -17,15 +17,16 @@ public static class LevelTable
     public static Func<LevelFile, (double Seconds, int Hits)?>? Autopilot { get; set; }
 
     /// <summary>One level's row.</summary>
+    /// <remarks><see cref="Driven"/> tells a run that did not reach the finish from no run at all.</remarks>
     public sealed record Row(string Mode, int Number, string Setting, float PathLength, int Reversing, float Clearance, float BayMargin,
-        double? Seconds, int? Hits);
+        double? Seconds, int? Hits, bool Driven = false);
 
     /// <summary>The row of <paramref name="file"/>, driving it with <paramref name="autopilot"/> when one is given.</summary>
     public static Row Measure(LevelFile file, Func<LevelFile, (double Seconds, int Hits)?>? autopilot = null)
     {
         var run = autopilot?.Invoke(file);
         return new Row(file.Mode, file.Number, file.Setting, LevelGeometry.PathLength(file), LevelGeometry.ReversingSegments(file),
-            LevelGeometry.Clearance(file), LevelGeometry.BayMargin(file.Finish), run?.Seconds, run?.Hits);
+            LevelGeometry.Clearance(file), LevelGeometry.BayMargin(file.Finish), run?.Seconds, run?.Hits, autopilot != null);
     }
 
     /// <summary>Every level's row, Career first, each mode by number.</summary>
@@ -41,7 +42,8 @@ public static class LevelTable
         foreach (var r in rows)
         {
             sb.Append(c, $"{r.Mode,-10} {r.Number,2}  {r.Setting,-11} {r.PathLength,7:0.0}  {r.Reversing,7}  {r.Clearance,11:0.00}  {r.BayMargin,12:0.00}");
-            sb.Append(c, $"  {(r.Seconds is { } s ? s.ToString("0.0", c) : "-"),11}  {(r.Hits is { } h ? h.ToString(c) : "-"),4}");
+            var seconds = r.Seconds is { } s ? s.ToString("0.0", c) : r.Driven ? "no finish" : "-";
+            sb.Append(c, $"  {seconds,11}  {(r.Hits is { } h ? h.ToString(c) : "-"),4}");
             sb.AppendLine();
         }
         return sb.ToString();

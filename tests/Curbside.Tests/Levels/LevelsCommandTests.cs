@@ -24,8 +24,9 @@ public class LevelsCommandTests
         Assert.Equal(30, rows.Count);
         Assert.Equal(15, rows.Count(r => r[0] == "Career"));
         Assert.Equal(15, rows.Count(r => r[0] == "Challenge"));
-        // Without an autopilot its two columns say so rather than making numbers up.
-        Assert.All(rows, r => Assert.Equal(["-", "-"], r[^2..]));
+        // The autopilot drives every level with the largest car, each to the finish without a hit.
+        Assert.All(rows, r => Assert.True(double.TryParse(r[^2], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 && r[^1] == "0",
+            string.Join(" ", r)));
         var png = File.ReadAllBytes(sheet);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         File.Delete(sheet);
