@@ -163,6 +163,13 @@ namespace Curbside.Desktop
             var copy = new Curbside.Engine.Storage.InMemorySaveBackend();
             foreach (var e in runtime.Store.Entries) copy.Write(e.Key, e.Value);
             runtime.Store.Use(copy);
+            // The copy names the file's own mode and level, so its label and tutorials are the level's.
+            if (Levels.LevelOverride.File is { } file)
+            {
+                var mode = Array.IndexOf(Levels.LevelCatalog.Modes, file.Mode);
+                runtime.Store.SetInt(Curbside.Core.SaveKeys.CurrentMode, mode);
+                runtime.Store.SetInt(mode == 0 ? Curbside.Core.SaveKeys.CareerCurrentLevel : Curbside.Core.SaveKeys.ChallengeCurrentLevel, file.Number - 1);
+            }
         }
     }
 

@@ -49,8 +49,8 @@ public class LevelsCommandTests
         var dir = Path.Combine(Path.GetTempPath(), "curbside-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using (var save = SqliteSaveBackend.Open(dir)) save.Write("Coins", SaveValue.Of(120));
-        var level = TempFile("level.json", LevelFileTests.Good);
-        var script = TempFile("script.txt", "frames 30\nexpect scene GameplayScene\nexpect store Coins 120\nquit\n");
+        var level = TempFile("level.json", LevelFileTests.Good.Replace("\"Career\", \"number\": 1", "\"Challenge\", \"number\": 7"));
+        var script = TempFile("script.txt", "frames 30\nexpect scene GameplayScene\nexpect store Coins 120\nexpect text levelText \"LEVEL# 7\"\nquit\n");
         var (code, _, err) = CommandLineTests.Run("--headless", "--level", level, "--data-dir", dir, "--script", script);
         Assert.True(code == 0, err);
         using var after = SqliteSaveBackend.Open(dir);
