@@ -42,7 +42,7 @@ public static class Decor
     /// <summary>A round-crowned tree about 5 m high; <paramref name="variant"/> changes its size a little.</summary>
     public static SceneObject Tree(SceneObject parent, Vector3 position, int variant = 0)
     {
-        var o = Place(new SceneObject("tree", parent), position, variant * 37f);
+        var o = Props.Place(new SceneObject("tree", parent), position, variant * 37f);
         var scale = 0.85f + (Math.Abs(variant) % 4) * 0.1f;
         o.Transform.LocalScale = new Vector3(scale, scale, scale);
         MeshRenderer.On(o, TreeMesh.Value, Props.PropMaterial);
@@ -53,7 +53,7 @@ public static class Decor
     /// <summary>A street lamp 5 m high whose head glows; lit, it also lights the ground around it.</summary>
     public static SceneObject Lamp(SceneObject parent, Vector3 position, float yaw, bool lit)
     {
-        var o = Place(new SceneObject("lamp", parent), position, yaw);
+        var o = Props.Place(new SceneObject("lamp", parent), position, yaw);
         MeshRenderer.On(o, LampMesh.Value, Props.PropMaterial);
         var head = new SceneObject("lampHead", o);
         head.Transform.LocalPosition = new Vector3(0, 4.86f, 1.1f);
@@ -74,7 +74,7 @@ public static class Decor
     /// <summary>A block <paramref name="size"/> across (X by Z) and <paramref name="height"/> high, with rows of windows.</summary>
     public static SceneObject Building(SceneObject parent, Vector3 position, float yaw, Vector2 size, float height, int variant, bool lit)
     {
-        var o = Place(new SceneObject("building", parent), position, yaw);
+        var o = Props.Place(new SceneObject("building", parent), position, yaw);
         Colour[] walls = [Colour.Rgb(214, 196, 170), Colour.Rgb(176, 120, 96), Colour.Rgb(150, 160, 172), Colour.Rgb(200, 184, 150), Colour.Rgb(120, 116, 124)];
         var wall = walls[Math.Abs(variant) % walls.Length];
         // Streets repeat a few sizes of block, so blocks of one size, colour and lighting share meshes.
@@ -89,7 +89,7 @@ public static class Decor
     public static SceneObject Fence(SceneObject parent, Vector3 position, float yaw, float length)
     {
         length = Math.Max(length, 1f);
-        var o = Place(new SceneObject("fence", parent), position, yaw);
+        var o = Props.Place(new SceneObject("fence", parent), position, yaw);
         var b = new MeshBuilder();
         var wood = Colour.Rgb(168, 124, 84);
         var posts = Math.Max(1, (int)MathF.Round(length / 2f));
@@ -105,7 +105,7 @@ public static class Decor
     public static SceneObject Hedge(SceneObject parent, Vector3 position, float yaw, float length)
     {
         length = Math.Max(length, 1f);
-        var o = Place(new SceneObject("hedge", parent), position, yaw);
+        var o = Props.Place(new SceneObject("hedge", parent), position, yaw);
         var b = new MeshBuilder();
         b.TaperedBox(new Vector3(0, 0.5f, 0), new Vector3(length, 1f, 0.9f), new Vector2(0.97f, 0.8f), LeafDark);
         MeshRenderer.On(o, b.Build("hedge"), Props.PropMaterial);
@@ -116,17 +116,10 @@ public static class Decor
     /// <summary>A square concrete pillar 0.6 m a side, striped yellow and black at its foot.</summary>
     public static SceneObject Pillar(SceneObject parent, Vector3 position, float height)
     {
-        var o = Place(new SceneObject("pillar", parent), position, 0f);
+        var o = Props.Place(new SceneObject("pillar", parent), position, 0f);
         o.Transform.LocalScale = new Vector3(1, Math.Max(0.5f, height) / 3.2f, 1);
         MeshRenderer.On(o, PillarMesh.Value, Props.PropMaterial);
         ContactShadow.Under(o, new Vector2(1.1f, 1.1f));
-        return o;
-    }
-
-    private static SceneObject Place(SceneObject o, Vector3 position, float yaw)
-    {
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
         return o;
     }
 

@@ -180,7 +180,8 @@ public static class Props
         return o;
     }
 
-    private static SceneObject Place(SceneObject o, Vector3 position, float yaw)
+    /// <summary>Stands <paramref name="o"/> on the ground at <paramref name="position"/>, turned <paramref name="yaw"/> degrees.</summary>
+    internal static SceneObject Place(SceneObject o, Vector3 position, float yaw)
     {
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);
