@@ -30,6 +30,22 @@ namespace Curbside.Desktop
             if (options.Help) { Console.WriteLine(LaunchText.Usage); return 0; }
             if (options.Version) { Console.WriteLine("curbside " + Application.Version); return 0; }
             if (options.Command == "analytics") return Commands.Analytics(options);
+            if (options.Command == "levels") return LevelsCommand.Run(options, Console.Out, Console.Error);
+
+            // A level file to try is read and checked before anything is written.
+            if (options.Level is { } levelPath)
+            {
+                try
+                {
+                    Levels.LevelOverride.File = Levels.LevelLoader.Load(levelPath);
+                    Levels.LevelOverride.Path = Path.GetFullPath(levelPath);
+                }
+                catch (Levels.LevelFileException e)
+                {
+                    Console.Error.WriteLine("curbside: " + e.Message);
+                    return 2;
+                }
+            }
 
             // Refused before anything is written: a typo must not leave a data folder behind.
             if (options.Scene is { } scene && !CurbsideGame.HasScene(scene))
@@ -122,6 +138,8 @@ namespace Curbside.Desktop
         internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
         {
             data?.HandTo(host.Runtime);
+            // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
+            if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
             CurbsideGame.Install(host.Runtime, options.Ads);
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
@@ -135,9 +153,23 @@ namespace Curbside.Desktop
             }
             else
             {
-                host.Runtime.Start(Curbside.Core.SceneNames.BootIndex);
+                host.Runtime.Start(options.Level != null ? Curbside.Core.SceneNames.GameplayIndex : Curbside.Core.SceneNames.BootIndex);
             }
             return true;
+        }
+
+        private static void PlayOnCopyOfSave(Curbside.Engine.Runtime runtime)
+        {
+            var copy = new Curbside.Engine.Storage.InMemorySaveBackend();
+            foreach (var e in runtime.Store.Entries) copy.Write(e.Key, e.Value);
+            runtime.Store.Use(copy);
+            // The copy names the file's own mode and level, so its label and tutorials are the level's.
+            if (Levels.LevelOverride.File is { } file)
+            {
+                var mode = Array.IndexOf(Levels.LevelCatalog.Modes, file.Mode);
+                runtime.Store.SetInt(Curbside.Core.SaveKeys.CurrentMode, mode);
+                runtime.Store.SetInt(mode == 0 ? Curbside.Core.SaveKeys.CareerCurrentLevel : Curbside.Core.SaveKeys.ChallengeCurrentLevel, file.Number - 1);
+            }
         }
     }
 

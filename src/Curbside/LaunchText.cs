@@ -17,6 +17,7 @@ public static class LaunchText
         var text = new StringBuilder("""
             usage: curbside [options]
                    curbside analytics [--data-dir DIR]
+                   curbside levels [--sheet FILE.png]
 
             options:
               --data-dir DIR     folder of save.db, analytics.db and curbside.log
@@ -29,6 +30,7 @@ public static class LaunchText
               --ads MODE         simulated advert availability: ready, none, skip or fail
               --scene NAME       start in a development scene instead of the boot scene
               --fps              show the frame-rate overlay
+              --level FILE       play a level file straight from disk (the save is not written)
               --version          print the version and exit
               --help             print this text and exit
 

@@ -59,7 +59,7 @@ public class CommandLineTests
 
     public static TheoryData<string[], string> Refusals => new()
     {
-        { new[] { "--headless", "--scene", "nope", "--script", "SCRIPT" }, "there is no scene called 'nope' (development scenes: uikit, adtest, gallery, sandbox, levelpanels)" },
+        { new[] { "--headless", "--scene", "nope", "--script", "SCRIPT" }, "there is no scene called 'nope' (development scenes: uikit, adtest, gallery, sandbox, levelpanels, levelview)" },
         { new[] { "--headless" }, "--headless needs --script" },
         { new[] { "--scene", "nope" }, "there is no scene called 'nope'" },
     };
@@ -155,7 +155,7 @@ public class CommandLineTests
         return Process.Start(psi)!;
     }
 
-    private static (int, string, string) Run(params string[] args)
+    internal static (int, string, string) Run(params string[] args)
     {
         using var p = Start(args);
         var o = p.StandardOutput.ReadToEndAsync();

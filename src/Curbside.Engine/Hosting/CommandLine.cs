@@ -27,8 +27,12 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
-    /// <summary>A sub-command ("analytics"), or null to play.</summary>
+    /// <summary>A sub-command ("analytics", "levels"), or null to play.</summary>
     public string? Command { get; init; }
+    /// <summary>The levels sub-command's picture of every level, or null for the table alone.</summary>
+    public string? Sheet { get; init; }
+    /// <summary>A level file to play straight from disk, or null.</summary>
+    public string? Level { get; init; }
 }
 
 /// <summary>
@@ -91,12 +95,17 @@ public static class CommandLine
                     o = o with { Width = w, Height = h };
                     break;
                 case "analytics" when i == 0: o = o with { Command = "analytics" }; break;
+                case "levels" when i == 0: o = o with { Command = "levels" }; break;
+                case "--sheet" when o.Command == "levels": o = o with { Sheet = Value() }; break;
+                case "--level": o = o with { Level = Value() }; break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
             }
         }
         if (o.Command == "analytics" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen))
             throw new UsageException("analytics takes only --data-dir");
+        if (o.Command == "levels" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen || o.Level != null))
+            throw new UsageException("levels takes only --sheet FILE.png");
         // Nothing but a script ends a run without a window: without one it would spin for ever.
         if (o.Headless && o.Script == null && !o.Help && !o.Version)
             throw new UsageException("--headless needs --script FILE, whose steps end the run");

@@ -67,6 +67,29 @@ public static class CarModels
     ];
 
     /// <summary>
+    /// The ground footprint of car <paramref name="carIndex"/> as its body collider covers it: the
+    /// width, and the nose and tail along the car's Z from its origin. Levels size their bays and
+    /// measure clearances from these, without building a car.
+    /// </summary>
+    public static (float Width, float NoseZ, float TailZ) Footprint(int carIndex)
+    {
+        var s = Shapes[(uint)carIndex < Count ? carIndex : 0];
+        return (s.Width, s.NoseZ, s.TailZ);
+    }
+
+    /// <summary>The index of the car with the largest footprint (the one every level must fit).</summary>
+    public static int Largest
+    {
+        get
+        {
+            var best = 0;
+            for (var i = 1; i < Count; i++)
+                if (Shapes[i].Width * (Shapes[i].NoseZ - Shapes[i].TailZ) > Shapes[best].Width * (Shapes[best].NoseZ - Shapes[best].TailZ)) best = i;
+            return best;
+        }
+    }
+
+    /// <summary>
     /// Builds car <paramref name="carIndex"/> under <paramref name="carRoot"/>. An index outside
     /// 0–3 (a damaged save) builds car 0 rather than leave the player without a car.
     /// </summary>
@@ -106,6 +129,8 @@ public static class CarModels
             MeshRenderer.On(w, meshes.Wheel, TrimMaterial);
             wheels[i] = w;
         }
+
+        ContactShadow.Under(carRoot, new Vector2(shape.Width + 0.35f, shape.NoseZ - shape.TailZ + 0.4f), new Vector2(0, (shape.NoseZ + shape.TailZ) / 2));
 
         var bottom = shape.BodyBottom;
         var centre = new Vector3(0, (bottom + shape.RoofY) / 2, (shape.NoseZ + shape.TailZ) / 2);

@@ -28,47 +28,65 @@ public static class Ground
     // Lines float a few millimetres above the asphalt, enough to win the depth test at a distance.
     private const float PaintLift = 0.012f;
 
+    /// <summary>The open-air lot's look: grey asphalt, a white edge line and grass around it.</summary>
+    public static readonly GroundLook DayLot = new(Asphalt, Colour.Rgb(80, 84, 92), ConcreteDark, LineWhite, Grass, AsphaltMaterial);
+
     /// <summary>
     /// A flat asphalt lot <paramref name="size"/> metres across (X by Z) centred on the parent's
     /// origin with its top at y = 0, edged by a white line and ringed by grass out to the horizon.
     /// Both surfaces carry a static collider.
     /// </summary>
-    public static SceneObject Lot(SceneObject parent, Vector2 size)
+    public static SceneObject Lot(SceneObject parent, Vector2 size) => Surface(parent, size, DayLot);
+
+    /// <summary>
+    /// A drivable surface <paramref name="size"/> metres across (X by Z) centred on the parent's
+    /// origin with its top at y = 0, in the colours of <paramref name="look"/>, ringed by the
+    /// look's apron out to the horizon. The top is a fine grid of cells a shade apart, with a few
+    /// darker patches: up close it reads as grain, from above as a worn surface, never as a few
+    /// big tinted tiles.
+    /// </summary>
+    public static SceneObject Surface(SceneObject parent, Vector2 size, GroundLook look)
     {
         size = Vector2.Max(size, new Vector2(4, 4));
         var lot = new SceneObject("lot", parent) { Tag = Tag };
-
-        // The top is a grid of cells tinted a shade apart: flat-shaded asphalt reads as a surface, not a void.
-        var b = new MeshBuilder();
-        var cellsX = Math.Clamp((int)(size.X / 2.5f), 1, 60);
-        var cellsZ = Math.Clamp((int)(size.Y / 2.5f), 1, 60);
-        var cell = new Vector2(size.X / cellsX, size.Y / cellsZ);
-        for (var i = 0; i < cellsX; i++)
-        for (var j = 0; j < cellsZ; j++)
+        // The top is laid in tiles of about 10 m, each a grid of 20 x 20 cells a shade apart: up
+        // close the cells read as grain, from the follow camera as an even surface, and a few worn
+        // patches break up long stretches. The tiles share a handful of meshes (a few grain
+        // patterns, each also laid turned half round), so a lot costs a few objects, not a mesh of
+        // its own: the gameplay scene holds every level at once.
+        var tilesX = Math.Max(1, (int)MathF.Round(size.X / GrainTile));
+        var tilesZ = Math.Max(1, (int)MathF.Round(size.Y / GrainTile));
+        var tile = new Vector2(size.X / tilesX, size.Y / tilesZ);
+        var grain = GrainMeshes.GetOrAdd(look, l => [.. Enumerable.Range(0, GrainPatterns).Select(k => MakeGrain(l, k))]);
+        for (var i = 0; i < tilesX; i++)
+        for (var j = 0; j < tilesZ; j++)
         {
-            var t = Hash(i, j);
-            var tint = Colour.Lerp(Asphalt, AsphaltLight, t * t * 0.7f);
-            b.QuadUp(new Vector3(-size.X / 2 + cell.X * (i + 0.5f), 0, -size.Y / 2 + cell.Y * (j + 0.5f)), cell, tint);
+            var pick = (int)(Hash(i + 31, j + 17) * GrainPatterns * 2 - 1e-4f);
+            var o = new SceneObject("lotTop", lot) { Tag = Tag };
+            o.Transform.LocalPosition = new Vector3(-size.X / 2 + tile.X * (i + 0.5f), 0, -size.Y / 2 + tile.Y * (j + 0.5f));
+            o.Transform.LocalRotation = Transform.EulerDegrees(0, pick % 2 == 0 ? 0 : 180, 0);
+            o.Transform.LocalScale = new Vector3(tile.X, 1, tile.Y);
+            MeshRenderer.On(o, grain[pick / 2 % GrainPatterns], look.Material, castShadows: false);
         }
-        // The slab's sides, seen where the lot meets the lower grass.
-        b.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), ConcreteDark);
-        MeshRenderer.On(lot, b.Build("lot"), AsphaltMaterial).CastShadows = false;
+        var side = new MeshBuilder();
+        side.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), look.Slab);
+        MeshRenderer.On(new SceneObject("lotSlab", lot) { Tag = Tag }, side.Build("lotSlab"), look.Material, castShadows: false);
         var box = lot.Add<BoxCollider>();
         box.Size = new Vector3(size.X, 1f, size.Y);
         box.Center = new Vector3(0, -0.5f, 0);
 
         var edge = new SceneObject("lotEdge", lot) { Tag = Tag };
         var e = new MeshBuilder();
-        Outline(e, Vector3.Zero, size - new Vector2(0.6f, 0.6f), LineWidth * 1.4f, LineWhite);
+        Outline(e, Vector3.Zero, size - new Vector2(0.6f, 0.6f), LineWidth * 1.4f, look.Edge);
         MeshRenderer.On(edge, e.Build("lotEdge"), PaintMaterial, castShadows: false);
 
-        var grass = new SceneObject("grass", parent) { Tag = Tag };
+        var apron = new SceneObject("apron", lot) { Tag = Tag };
         var g = new MeshBuilder();
-        var apron = new Vector2(size.X + 600, size.Y + 600);
-        g.QuadUp(new Vector3(0, -0.12f, 0), apron, Grass);
-        MeshRenderer.On(grass, g.Build("grass"), AsphaltMaterial, castShadows: false);
-        var gbox = grass.Add<BoxCollider>();
-        gbox.Size = new Vector3(apron.X, 1f, apron.Y);
+        var apronSize = new Vector2(size.X + 600, size.Y + 600);
+        g.QuadUp(new Vector3(0, -0.12f, 0), apronSize, look.Apron);
+        MeshRenderer.On(apron, g.Build("apron"), AsphaltMaterial, castShadows: false);
+        var gbox = apron.Add<BoxCollider>();
+        gbox.Size = new Vector3(apronSize.X, 1f, apronSize.Y);
         gbox.Center = new Vector3(0, -0.62f, 0);
         return lot;
     }
@@ -166,6 +184,28 @@ public static class Ground
     private static void Strip(MeshBuilder b, Vector3 centre, Vector2 size, Colour colour) =>
         b.QuadUp(centre + new Vector3(0, PaintLift, 0), size, colour);
 
+    // About how wide a tile of grain is, and how many patterns the tiles are chosen from.
+    private const float GrainTile = 10f;
+    private const int GrainPatterns = 3;
+    private const int GrainCells = 20;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Mesh[]> GrainMeshes = new();
+
+    /// <summary>One tile of grain, one metre square (the tile's scale stretches it), in pattern <paramref name="k"/>.</summary>
+    private static Mesh MakeGrain(GroundLook look, int k)
+    {
+        var b = new MeshBuilder();
+        const float cell = 1f / GrainCells;
+        for (var i = 0; i < GrainCells; i++)
+        for (var j = 0; j < GrainCells; j++)
+        {
+            var g = Hash(i + k * 977, j + k * 613);
+            var patch = Hash(i / 7 + 1000 + k * 5, j / 5 + 2000 + k * 3);
+            var t = g * g * 0.3f + (patch > 0.82f ? 0.35f + g * 0.2f : 0f);
+            b.QuadUp(new Vector3(-0.5f + cell * (i + 0.5f), 0, -0.5f + cell * (j + 0.5f)), new Vector2(cell, cell), Colour.Lerp(look.Surface, look.SurfaceAlt, t));
+        }
+        return b.Build("grain");
+    }
+
     /// <summary>A repeatable 0…1 value per grid cell (no random state, so every run looks the same).</summary>
     private static float Hash(int i, int j)
     {
@@ -176,6 +216,15 @@ public static class Ground
         return (h & 0xffff) / 65535f;
     }
 }
+
+/// <summary>The colours and finish of a drivable surface and what lies around it.</summary>
+/// <param name="Surface">The surface's main colour.</param>
+/// <param name="SurfaceAlt">The colour its grain and worn patches blend toward.</param>
+/// <param name="Slab">The slab's sides.</param>
+/// <param name="Edge">The painted edge line.</param>
+/// <param name="Apron">What lies around the lot (grass, pavement, a garage's floor).</param>
+/// <param name="Material">How the surface takes the light.</param>
+public sealed record GroundLook(Colour Surface, Colour SurfaceAlt, Colour Slab, Colour Edge, Colour Apron, Material Material);
 
 /// <summary>Breathes the glow of a few materials up and down, so the finish bay catches the eye.</summary>
 public sealed class GlowPulse : Behaviour

@@ -20,6 +20,20 @@ public static class Props
     /// <summary>Height of a bollard in metres.</summary>
     public const float BollardHeight = 0.9f;
 
+    /// <summary>Radius of a cone's collider.</summary>
+    public const float ConeRadius = 0.17f;
+    /// <summary>Radius of a bollard's collider.</summary>
+    public const float BollardRadius = 0.11f;
+    /// <summary>Footprint of a barrier: length along its X, depth along its Z.</summary>
+    public static readonly Vector2 BarrierSize = new(1.6f, 0.5f);
+    /// <summary>Thickness of a wall.</summary>
+    public const float WallThickness = 0.3f;
+    /// <summary>Width of a kerb.</summary>
+    public const float KerbWidth = 0.3f;
+
+    /// <summary>The car model a parked car of <paramref name="variant"/> is built from.</summary>
+    public static int ParkedModel(int variant) => Math.Abs(variant % 24) % CarModels.Count;
+
     /// <summary>Shared materials: props are coloured per vertex, so one plain and one glossy material cover them.</summary>
     public static readonly Material PropMaterial = new("prop", Colour.White) { Smoothness = 0.2f };
     /// <summary>Glossy plastic (cones, barriers).</summary>
@@ -42,13 +56,14 @@ public static class Props
         var o = Place(new SceneObject("cone", parent), position, yaw);
         MeshRenderer.On(o, ConeMesh.Value, PlasticMaterial);
         var c = o.Add<CylinderCollider>();
-        c.Radius = 0.17f;
+        c.Radius = ConeRadius;
         c.Height = ConeHeight;
         c.Center = new Vector3(0, ConeHeight / 2, 0);
         var body = o.Add<RigidBody>();
         body.Mass = 3f;
         // Low and wide, like the weighted base of a real cone: it wobbles before it falls.
         body.CenterOfMass = new Vector3(0, 0.12f, 0);
+        ContactShadow.Under(o, new Vector2(0.6f, 0.6f));
         return o;
     }
 
@@ -57,12 +72,13 @@ public static class Props
     {
         var o = Place(new SceneObject("barrier", parent), position, yaw);
         MeshRenderer.On(o, BarrierMesh.Value, PlasticMaterial);
-        AddBox(o, new Vector3(1.6f, 0.8f, 0.5f));
+        AddBox(o, new Vector3(BarrierSize.X, 0.8f, BarrierSize.Y));
+        ContactShadow.Under(o, new Vector2(BarrierSize.X + 0.3f, BarrierSize.Y + 0.35f));
         return o;
     }
 
-    /// <summary>A concrete wall <paramref name="length"/> long (along its X), 0.3 m thick, with a cap.</summary>
-    public static SceneObject Wall(SceneObject parent, Vector3 position, float length, float yaw = 0f, float height = 1.2f)
+    /// <summary>A concrete wall <paramref name="length"/> long (along its X), 0.3 m thick, with a cap; a wall that is not <paramref name="solid"/> is scenery without a collider.</summary>
+    public static SceneObject Wall(SceneObject parent, Vector3 position, float length, float yaw = 0f, float height = 1.2f, bool solid = true)
     {
         length = Math.Max(length, 0.3f);
         height = Math.Max(height, 0.2f);
@@ -79,7 +95,8 @@ public static class Props
                 b.Box(new Vector3(x, (height - 0.08f) / 2, side), new Vector3(0.04f, height - 0.1f, 0.004f), ConcreteDark);
         }
         MeshRenderer.On(o, b.Build("wall"), PropMaterial);
-        AddBox(o, new Vector3(length, height, 0.3f));
+        if (solid) AddBox(o, new Vector3(length, height, WallThickness));
+        ContactShadow.Under(o, new Vector2(length + 0.2f, WallThickness + 0.4f));
         return o;
     }
 
@@ -97,7 +114,7 @@ public static class Props
             b.TaperedBox(new Vector3(x, 0.075f, 0), new Vector3(each, 0.15f, 0.3f), new Vector2(1f, 0.7f), i % 2 == 0 ? Red : White);
         }
         MeshRenderer.On(o, b.Build("kerb"), PropMaterial);
-        AddBox(o, new Vector3(length, 0.15f, 0.3f));
+        AddBox(o, new Vector3(length, 0.15f, KerbWidth));
         return o;
     }
 
@@ -109,7 +126,7 @@ public static class Props
     {
         variant = Math.Abs(variant % 24);
         var o = Place(new SceneObject("parkedCar", parent), position, yaw);
-        var model = CarModels.Build(o, variant % CarModels.Count);
+        var model = CarModels.Build(o, ParkedModel(variant));
         model.Paint.Color = ParkedColours[variant % ParkedColours.Length];
         var box = o.Add<BoxCollider>();
         box.Size = model.BodyHalfExtents * 2;
@@ -146,6 +163,7 @@ public static class Props
         MeshRenderer.On(o, mesh, PropMaterial);
         // Up to the bushes' shoulders: a car that brushes the leaves has touched the planter.
         AddBox(o, new Vector3(size.X, MathF.Max(h, mesh.BoundsMax.Y * 0.85f), size.Y));
+        ContactShadow.Under(o, size + new Vector2(0.35f, 0.35f));
         return o;
     }
 
@@ -155,13 +173,15 @@ public static class Props
         var o = Place(new SceneObject("bollard", parent), position, 0f);
         MeshRenderer.On(o, BollardMesh.Value, PlasticMaterial);
         var c = o.Add<CylinderCollider>();
-        c.Radius = 0.11f;
+        c.Radius = BollardRadius;
         c.Height = BollardHeight;
         c.Center = new Vector3(0, BollardHeight / 2, 0);
+        ContactShadow.Under(o, new Vector2(0.45f, 0.45f));
         return o;
     }
 
-    private static SceneObject Place(SceneObject o, Vector3 position, float yaw)
+    /// <summary>Stands <paramref name="o"/> on the ground at <paramref name="position"/>, turned <paramref name="yaw"/> degrees.</summary>
+    internal static SceneObject Place(SceneObject o, Vector3 position, float yaw)
     {
         o.Transform.LocalPosition = position;
         o.Transform.LocalRotation = Transform.EulerDegrees(0, yaw, 0);

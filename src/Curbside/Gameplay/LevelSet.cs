@@ -25,6 +25,39 @@ public sealed class LevelSet
     /// <summary>The levels of <paramref name="mode"/> (0 Career, 1 Challenge).</summary>
     public IReadOnlyList<LevelFile?> Of(int mode) => mode == 1 ? Challenge : Career;
 
+    /// <summary>
+    /// The levels a gameplay scene plays: the file given with <c>--level</c> in every slot of both
+    /// modes (so Next and Restart replay it), else the level files beside the program, built by
+    /// <see cref="LevelBuilder"/>; the in-code courses only when those cannot be read (the host
+    /// refuses such a folder at launch, so that is a test's run without the files).
+    /// </summary>
+    public static LevelSet InUse
+    {
+        get
+        {
+            if (LevelOverride.File is { } file)
+            {
+                var every = Enumerable.Repeat<LevelFile?>(file, LevelCoins.LevelCount).ToArray();
+                return new LevelSet { Career = every, Challenge = every, Build = LevelBuilder.Build };
+            }
+            return Shipped.Value ?? StandIn;
+        }
+    }
+
+    // Read once a process: the files do not change while the game runs.
+    private static readonly Lazy<LevelSet?> Shipped = new(() =>
+    {
+        try
+        {
+            var files = LevelLoader.LoadSet(LevelLoader.DefaultFolder);
+            return new LevelSet { Career = [.. files.Mode(0)], Challenge = [.. files.Mode(1)], Build = LevelBuilder.Build };
+        }
+        catch (LevelFileException)
+        {
+            return null;
+        }
+    });
+
     /// <summary>Three small in-code courses, repeated over both modes, built by <see cref="StandInLevelBuilder"/>.</summary>
     public static LevelSet StandIn { get; } = new()
     {

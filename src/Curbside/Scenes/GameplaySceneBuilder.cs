@@ -17,7 +17,7 @@ namespace Curbside.Scenes;
 public static class GameplaySceneBuilder
 {
     /// <summary>Builds the gameplay scene on the levels in use.</summary>
-    public static void Build(Scene scene) => Build(scene, LevelSet.StandIn);
+    public static void Build(Scene scene) => Build(scene, LevelSet.InUse);
 
     /// <summary>Builds the gameplay scene on <paramref name="levels"/>.</summary>
     public static void Build(Scene scene, LevelSet levels)

@@ -28,13 +28,14 @@ public class GalleryPictureTests
         var high = Raylib.LoadImage(Shot(2));
         try
         {
-            // Shadows darken a part of the lot at Medium and High and are absent at Low; little
-            // else may change (multisampled edges aside), so the switch is the shadows alone.
+            // Shadows darken a part of the lot at Medium and High; at Low only the soft contact
+            // patches under the cars stand in for them, and give way to the shadow map above Low
+            // (the few percent that get brighter). Little else may change (multisampled edges aside).
             foreach (var (name, img) in new[] { ("medium", medium), ("high", high) })
             {
                 var (darker, brighter) = Compare(low, img);
                 Assert.True(darker > 0.02, $"{name}: only {darker:P1} of the picture is in shadow");
-                Assert.True(brighter < 0.01, $"{name}: {brighter:P1} of the picture got brighter");
+                Assert.True(brighter < 0.03, $"{name}: {brighter:P1} of the picture got brighter");
             }
 
             // The sky runs from a deeper blue at the top to a paler one at the horizon.

@@ -27,7 +27,7 @@ public class PlayThroughTests
             click DisableControlTutorial
             expect hidden controlTutorial
             pointer down 1780 880
-            wait 8
+            wait 13
             pointer up
             expect visible stars
             wait 5.5

@@ -23,6 +23,7 @@ public static class DevelopmentScenes
         new("gallery", "the four cars and every prop under a fixed camera (1 2 3 quality, C camera, R turn)", GallerySceneBuilder.Build),
         new("sandbox", "a lot with props and sensor volumes to drive the player's car in", SandboxSceneBuilder.Build),
         new("levelpanels", "the gameplay scene on level 1, keys 0-9 open each of its panels (nothing is saved)", LevelPanelsSceneBuilder.Build),
+        new("levelview", "the level files (or the --level FILE) under a free camera (N P level, WASD Q E R F T camera, 1 2 3 quality)", LevelViewSceneBuilder.Build),
     ];
 
     /// <summary>The scene called <paramref name="name"/>, or null.</summary>

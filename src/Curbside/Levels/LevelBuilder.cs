@@ -1,0 +1,100 @@
+using System.Numerics;
+using Curbside.Content;
+using Curbside.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Scenes;
+
+namespace Curbside.Levels;
+
+/// <summary>
+/// Builds a level's scene objects from its file, as a scene editor would lay them out: the ground
+/// in the setting's look, its surroundings, the layout (everything the car can touch and the
+/// paint), the sensor volumes, the finish bay with its "Finish" trigger, the start point and, in
+/// Career levels, the decoration.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Height of sensor and finish trigger volumes.</summary>
+    public const float TriggerHeight = 1.2f;
+
+    /// <summary>
+    /// Builds <paramref name="file"/> under <paramref name="parent"/> and returns the level's root:
+    /// a child "SpawnPoint" (tagged so) at the start pose, a trigger "Finish" (tagged so) inside
+    /// the bay lines, the ground tagged "Ground". In Challenge levels the decoration is hidden.
+    /// </summary>
+    public static SceneObject Build(SceneObject parent, LevelFile file, bool challenge)
+    {
+        var root = new SceneObject(RootName(file), parent);
+        root.Add<LevelLook>().Setting = file.Setting;
+        var look = LevelLooks.Of(file.Setting);
+        var ground = new Vector2(file.Ground[0], file.Ground[1]);
+        Ground.Surface(root, ground, look.Ground);
+        LevelLooks.Surroundings(root, file.Setting, ground);
+
+        var layout = new SceneObject("layout", root);
+        foreach (var item in file.Layout) LayoutItem(layout, item);
+
+        var sensors = new SceneObject("sensors", root);
+        for (var i = 0; i < file.Sensors.Length; i++)
+        {
+            var s = file.Sensors[i];
+            var o = new SceneObject("sensor" + i, sensors);
+            o.Transform.LocalPosition = LevelSpace.ToWorld(s.Position, TriggerHeight / 2);
+            o.Transform.LocalRotation = LevelSpace.Rotation(s.Yaw);
+            var box = o.Add<BoxCollider>();
+            box.Size = new Vector3(s.Size[0], TriggerHeight, s.Size[1]);
+            box.IsTrigger = true;
+        }
+
+        Finish(root, file.Finish);
+
+        var spawn = new SceneObject(Tags.SpawnPoint, root) { Tag = Tags.SpawnPoint };
+        spawn.Transform.LocalPosition = LevelSpace.ToWorld(file.Start.Position);
+        spawn.Transform.LocalRotation = LevelSpace.Rotation(file.Start.Yaw);
+
+        var props = new SceneObject("props", root);
+        foreach (var item in file.Props)
+            Decor.Build(props, item.Kind, LevelSpace.ToWorld(item.Position), LevelSpace.WorldYaw(item.Yaw), item.Length ?? 4f,
+                item.Size is { Length: 2 } sz ? new Vector2(sz[0], sz[1]) : null, item.Height, item.Variant ?? 0, look.LampsLit);
+        // Challenge levels are played bare: only what the car can touch stays.
+        if (challenge) props.Hide();
+        return root;
+    }
+
+    /// <summary>The root's name: "Career03", "Challenge12".</summary>
+    public static string RootName(LevelFile file) => $"{file.Mode}{file.Number:00}";
+
+    private static void LayoutItem(SceneObject parent, LevelItem item)
+    {
+        var at = LevelSpace.ToWorld(item.Position);
+        var yaw = LevelSpace.WorldYaw(item.Yaw);
+        switch (item.Kind)
+        {
+            case "cone": Props.Cone(parent, at, yaw); break;
+            case "barrier": Props.Barrier(parent, at, yaw); break;
+            case "wall": Props.Wall(parent, at, item.Length ?? 1f, yaw, item.Height ?? 1.2f); break;
+            case "kerb": Props.Kerb(parent, at, item.Length ?? 1f, yaw); break;
+            case "parkedCar": Props.ParkedCar(parent, at, yaw, item.Variant ?? 0); break;
+            case "planter": Props.Planter(parent, at, new Vector2(item.Size![0], item.Size[1]), yaw); break;
+            case "bollard": Props.Bollard(parent, at); break;
+            case "bays": Ground.Bays(parent, at, yaw, item.Count ?? 1, 2.7f, 5.4f, item.Yellow ?? false); break;
+            case "line": Ground.Line(parent, at, LevelSpace.ToWorld(item.To!), item.Dashed ?? false, item.Yellow ?? false); break;
+            case "arrow": Ground.Arrow(parent, at, yaw); break;
+        }
+    }
+
+    private static void Finish(SceneObject root, LevelFinish bay)
+    {
+        var centre = LevelSpace.ToWorld(bay.Position);
+        var rotation = LevelSpace.Rotation(bay.Yaw);
+        Ground.FinishBay(root, centre, LevelSpace.WorldYaw(bay.Yaw), new Vector2(bay.Size[0], bay.Size[1]));
+        // Deep in the bay, so the largest car touches it only once all of it is past the mouth.
+        var (along, depth) = LevelGeometry.TriggerSpan(bay);
+        var finish = new SceneObject(Tags.Finish, root) { Tag = Tags.Finish };
+        finish.Transform.LocalPosition = centre + Vector3.Transform(new Vector3(0, TriggerHeight / 2, along), rotation);
+        finish.Transform.LocalRotation = rotation;
+        var box = finish.Add<BoxCollider>();
+        box.Size = new Vector3(LevelGeometry.TriggerWidth, TriggerHeight, depth);
+        box.IsTrigger = true;
+    }
+}

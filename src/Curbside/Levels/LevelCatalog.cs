@@ -1,0 +1,35 @@
+using Curbside.Content;
+
+namespace Curbside.Levels;
+
+/// <summary>The words a level file may use, in one place for the loader, the builder and the README.</summary>
+public static class LevelCatalog
+{
+    /// <summary>The mode names, by mode index (the "CurrentMode" key's values).</summary>
+    public static readonly string[] Modes = ["Career", "Challenge"];
+
+    /// <summary>Levels in each mode.</summary>
+    public const int LevelsPerMode = 15;
+
+    /// <summary>The settings a level may be set in.</summary>
+    public static readonly string[] Settings = [LevelLooks.DayLot, LevelLooks.DuskStreet, LevelLooks.Garage];
+
+    /// <summary>Layout kinds: things the car can touch, and the paint on the ground.</summary>
+    public static readonly string[] LayoutKinds = ["cone", "barrier", "wall", "kerb", "parkedCar", "planter", "bollard", "bays", "line", "arrow"];
+
+    /// <summary>Decoration kinds: nothing with a collider.</summary>
+    public static readonly string[] PropKinds = Decor.Kinds;
+
+    /// <summary>The gears a stretch of the reference path is driven in.</summary>
+    public static readonly string[] Gears = ["D", "R"];
+
+    /// <summary>The footprint every level is measured and sized for: the largest car's.</summary>
+    public static (float Width, float Length) LargestCar
+    {
+        get
+        {
+            var (w, nose, tail) = CarModels.Footprint(CarModels.Largest);
+            return (w, nose - tail);
+        }
+    }
+}
