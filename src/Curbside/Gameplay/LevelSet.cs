@@ -61,8 +61,8 @@ public sealed class LevelSet
     /// <summary>Three small in-code courses, repeated over both modes, built by <see cref="StandInLevelBuilder"/>.</summary>
     public static LevelSet StandIn { get; } = new()
     {
-        Career = StandInLevels.Mode("Career"),
-        Challenge = StandInLevels.Mode("Challenge"),
+        Career = StandInLevels.Mode(LevelCatalog.Career),
+        Challenge = StandInLevels.Mode(LevelCatalog.Challenge),
         Build = StandInLevelBuilder.Build,
     };
 }

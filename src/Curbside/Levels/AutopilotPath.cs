@@ -39,18 +39,20 @@ public sealed class AutopilotPath
 
     private AutopilotPath(Stretch[] stretches) => Stretches = stretches;
 
-    // A level file is a map: x to the right seen from the lot's south edge, yaw clockwise. The
-    // world is right-handed with Y up, so from there its +X lies to the left: the file's x is the
-    // world's −X and its yaw the world's negative yaw.
+    // Level files are maps; LevelSpace turns them into the world, for the builder and for us alike.
 
     /// <summary>A level file point [x, z] on the world's ground plane (world x and z).</summary>
-    public static Vector2 ToWorld(float[] point) => new(-point[0], point[1]);
+    public static Vector2 ToWorld(float[] point)
+    {
+        var w = LevelSpace.ToWorld(point);
+        return new Vector2(w.X, w.Z);
+    }
 
     /// <summary>A world ground point (x and z) as a level file point.</summary>
-    public static Vector2 ToMap(Vector2 world) => new(-world.X, world.Y);
+    public static Vector2 ToMap(Vector2 world) => LevelSpace.ToMap(new Vector3(world.X, 0f, world.Y));
 
     /// <summary>The world yaw in degrees (about +Y) of a level file's yaw.</summary>
-    public static float WorldYaw(float yaw) => -yaw;
+    public static float WorldYaw(float yaw) => LevelSpace.WorldYaw(yaw);
 
     /// <summary>
     /// The path of <paramref name="file"/>. Repeated waypoints are dropped (they give no direction);

@@ -39,8 +39,12 @@ public static class AutopilotRun
         return r.FinishSeconds is { } s ? (s, r.Hits) : null;
     }
 
+    /// <summary>The level as the gameplay scene builds it.</summary>
+    public static SceneObject Level(SceneObject parent, LevelFile file) =>
+        LevelBuilder.Build(parent, file, LevelCatalog.IsChallenge(file));
+
     /// <summary>Drives <paramref name="file"/> with car <paramref name="car"/> at speed setting <paramref name="speed"/>.</summary>
-    /// <param name="build">Lays the level out under the given parent (default: <see cref="AutopilotCourse.Build"/>).</param>
+    /// <param name="build">Lays the level out under the given parent (default: the game's <see cref="LevelBuilder"/>).</param>
     /// <param name="frame">Called after every frame (benchmarks measure through it).</param>
     public static AutopilotResult Drive(LevelFile file, int car = LargestCar, int speed = 0,
         Func<SceneObject, LevelFile, SceneObject>? build = null, Action<HeadlessHost>? frame = null)
@@ -84,7 +88,7 @@ public static class AutopilotRun
         host.Runtime.Scenes.RegisterNamed("autopilot", _ =>
         {
             var world = new SceneObject("world");
-            (build ?? AutopilotCourse.Build)(world, file);
+            (build ?? Level)(world, file);
             var spawn = AutopilotPath.ToWorld(file.Start.Position);
             setup = new DrivingSetup(new Vector3(spawn.X, 0, spawn.Y), AutopilotPath.WorldYaw(file.Start.Yaw));
         });

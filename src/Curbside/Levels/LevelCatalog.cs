@@ -5,8 +5,16 @@ namespace Curbside.Levels;
 /// <summary>The words a level file may use, in one place for the loader, the builder and the README.</summary>
 public static class LevelCatalog
 {
+    /// <summary>The mode name of Career levels.</summary>
+    public const string Career = "Career";
+    /// <summary>The mode name of Challenge levels.</summary>
+    public const string Challenge = "Challenge";
+
     /// <summary>The mode names, by mode index (the "CurrentMode" key's values).</summary>
-    public static readonly string[] Modes = ["Career", "Challenge"];
+    public static readonly string[] Modes = [Career, Challenge];
+
+    /// <summary>Whether <paramref name="file"/> is a Challenge level (played bare, without decoration).</summary>
+    public static bool IsChallenge(LevelFile file) => file.Mode == Challenge;
 
     /// <summary>Levels in each mode.</summary>
     public const int LevelsPerMode = 15;

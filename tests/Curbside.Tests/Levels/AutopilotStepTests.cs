@@ -74,7 +74,7 @@ public class AutopilotStepTests
 
     private static SceneObject WithoutRoute(SceneObject parent, LevelFile file)
     {
-        var course = AutopilotCourse.Build(parent, file);
+        var course = AutopilotRun.Level(parent, file);
         course.DestroyBehaviour(course.GetBehaviour<AutopilotRoute>()!);
         return course;
     }

@@ -77,7 +77,7 @@ public sealed class LevelViewer : Behaviour
         shown?.Destroy();
         var f = Levels[index];
         shown = new SceneObject("shownLevel", Owner);
-        var root = LevelBuilder.Build(shown, f, f.Mode == "Challenge");
+        var root = LevelBuilder.Build(shown, f, LevelCatalog.IsChallenge(f));
         var spawn = root.Find(Core.Tags.SpawnPoint)!;
         var car = new SceneObject("viewCar", shown);
         car.Transform.LocalPosition = spawn.Transform.LocalPosition;
