@@ -9,7 +9,9 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
-    public const int BaseSize = 96;
+    // 80 px is the largest size at which each face's atlas fits 1024x1024 (at 83 the bold one
+    // needs 2048x1024, twice the memory); 150 px titles look no softer than they did from 96.
+    public const int BaseSize = 80;
     private const int Padding = 4;
 
     /// <summary>One face's glyphs and atlas picture, made without a GL context.</summary>
