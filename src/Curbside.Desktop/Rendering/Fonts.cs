@@ -9,7 +9,9 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
-    public const int BaseSize = 96;
+    // 80 px is the largest size at which each face's atlas fits 1024x1024 (at 83 the bold one
+    // needs 2048x1024, twice the memory); 150 px titles look no softer than they did from 96.
+    public const int BaseSize = 80;
     private const int Padding = 4;
 
     /// <summary>One face's glyphs and atlas picture, made without a GL context.</summary>
@@ -58,6 +60,9 @@ internal sealed unsafe class Fonts : IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            // The atlas comes white with the glyphs in alpha; alpha alone is half the memory, on the
+            // CPU and in the texture (see Upload for how it is read back as white).
+            KeepAlphaOnly(ref atlas);
             // Mipmaps made here on the CPU keep small text crisp and cost the window thread nothing.
             Raylib.ImageMipmaps(ref atlas);
             return new Rasterised(glyphs, recs, codepoints.Length, atlas);
@@ -71,10 +76,53 @@ internal sealed unsafe class Fonts : IDisposable
             Engine.Diagnostics.Log.Line($"font {name} is missing or unreadable; using the built-in font");
             return Raylib.GetFontDefault();
         }
-        var texture = Raylib.LoadTextureFromImage(r.Atlas);
-        Raylib.UnloadImage(r.Atlas);
+        // A one-channel texture is read as white with the channel as alpha by a swizzle (OpenGL 3.3);
+        // where that is not to be had the atlas goes up as white plus alpha, as the text shader expects.
+        var atlas = r.Atlas;
+        var swizzles = Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+        if (!swizzles) WhiteWithAlpha(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        if (swizzles && !GlTexture.RedAsAlpha(texture.Id))
+        {
+            Raylib.UnloadTexture(texture);
+            WhiteWithAlpha(ref atlas);
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font { BaseSize = BaseSize, GlyphCount = r.Count, GlyphPadding = Padding, Texture = texture, Recs = r.Recs, Glyphs = r.Glyphs };
+    }
+
+    /// <summary>A white-plus-alpha atlas (no mipmaps yet) becomes its alpha channel alone.</summary>
+    private static void KeepAlphaOnly(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        var n = atlas.Width * atlas.Height;
+        var from = (byte*)atlas.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)n);
+        for (var i = 0; i < n; i++) to[i] = from[2 * i + 1];
+        Raylib.MemFree(from);
+        atlas.Data = to;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>A one-channel atlas, with its mipmaps, back to white plus that channel as alpha.</summary>
+    private static void WhiteWithAlpha(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale) return;
+        long n = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            n += (long)w * h;
+        var from = (byte*)atlas.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(2 * n));
+        for (long i = 0; i < n; i++)
+        {
+            to[2 * i] = 255;
+            to[2 * i + 1] = from[i];
+        }
+        Raylib.MemFree(from);
+        atlas.Data = to;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     private static int[] Codepoints()

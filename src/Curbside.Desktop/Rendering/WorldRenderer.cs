@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Curbside.Engine;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
@@ -499,7 +498,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         }
         // The lit program reads the map through a comparing sampler: each lookup compares four texels
         // and blends the answers, so a few lookups give soft edges.
-        if (!DepthCompare.Enable(target.Depth.Id))
+        if (!GlTexture.EnableDepthCompare(target.Depth.Id))
         {
             Engine.Diagnostics.Log.Line("shadow maps cannot be compared on this system; drawing without shadows");
             Rlgl.UnloadFramebuffer(target.Id);
@@ -639,43 +638,4 @@ internal readonly struct Frustum
     }
 
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
-}
-
-/// <summary>
-/// Turns on depth comparison for a depth texture, so a shadow sampler reads it with filtering.
-/// raylib's texture parameters do not cover comparison; these are OpenGL 1.1 entry points, exported
-/// by the system's GL library by name.
-/// </summary>
-internal static class DepthCompare
-{
-    private const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void BindLinux(uint target, uint texture);
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")] private static extern void ParameterLinux(uint target, uint name, int value);
-    [DllImport("opengl32.dll", EntryPoint = "glBindTexture")] private static extern void BindWindows(uint target, uint texture);
-    [DllImport("opengl32.dll", EntryPoint = "glTexParameteri")] private static extern void ParameterWindows(uint target, uint name, int value);
-
-    /// <summary>False where the GL library cannot be reached by name (the texture is left as it was).</summary>
-    public static bool Enable(uint texture)
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows()) return Set(BindWindows, ParameterWindows, texture);
-            if (OperatingSystem.IsLinux()) return Set(BindLinux, ParameterLinux, texture);
-            return false;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Set(Action<uint, uint> bind, Action<uint, uint, int> parameter, uint texture)
-    {
-        bind(Texture2D, texture);
-        parameter(Texture2D, CompareMode, (int)CompareRefToTexture);
-        parameter(Texture2D, CompareFunc, (int)LessOrEqual);
-        bind(Texture2D, 0);
-        return true;
-    }
 }

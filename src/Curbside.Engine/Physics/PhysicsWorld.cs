@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
     private JBody? rayIgnore;
     private bool rayHitsTriggers;
     private double stepTime;
+    private int reservedBodies;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -223,6 +224,12 @@ internal sealed partial class PhysicsWorld : IPhysicsWorld, INarrowPhaseFilter
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
         bodies.Add(rb);
+        if (bodies.Count > reservedBodies)
+        {
+            // Doubling keeps the reservations to a few per scene load.
+            reservedBodies = Math.Max(64, reservedBodies * 2);
+            JitterStacks.Reserve(world, reservedBodies);
+        }
         if (!rb.IsKinematic)
         {
             jb.Velocity = Conv.J(rb.PendingVelocity);
