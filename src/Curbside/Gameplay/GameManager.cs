@@ -119,6 +119,9 @@ public sealed class GameManager : Behaviour
     private int levelScore, withoutHitScore, totalScore, doubleScore;
     private float lerpAmount;
     private int nextLevel;
+    // The car may enter the finish again, so several fills can end one after another: the first
+    // completion pays and unlocks, and none does anything once a button has started leaving.
+    private bool paid, leaving;
 
     /// <summary>The spawned car.</summary>
     public PlayerController? Player => _playerController;
@@ -377,6 +380,7 @@ public sealed class GameManager : Behaviour
         }
         if (pSprite != null) pSprite.Enabled = true;
         yield return Wait.Seconds(0.5);
+        if (leaving) yield break;
 
         Ads?.bannerView?.SetPosition(AdPosition.Top);
         var starsCount = stars?.GetBehaviour<StarsCount>();
@@ -397,11 +401,16 @@ public sealed class GameManager : Behaviour
             ForcedLevelComplete();
     }
 
-    /// <summary>Unlocks the next level, pays the level and shows the complete panel with its banners and the advert overlay.</summary>
+    /// <summary>Unlocks the next level and pays the level (the first time only), and shows the complete panel with its banners and the advert overlay.</summary>
     public void ForcedLevelComplete()
     {
-        UnlockNextLevel();
-        CalculateScore();
+        if (leaving) return;
+        if (!paid)
+        {
+            paid = true;
+            UnlockNextLevel();
+            CalculateScore();
+        }
         EnablePanel(complete);
         AudioListener.Pause = true;
         BannersOverPanel();
@@ -494,6 +503,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Plays the level again, through the loading screen.</summary>
     public void _RestartButton()
     {
+        leaving = true;
         Time.TimeScale = 1;
         EnablePanel(loading);
         StartRoutine(LoadScene(SceneNames.GameplayIndex));
@@ -502,6 +512,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Back to the menu, through the loading screen; the sound pause is released.</summary>
     public void _HomeButton()
     {
+        leaving = true;
         Time.TimeScale = 1;
         EnablePanel(loading);
         AudioListener.Pause = false;
@@ -511,6 +522,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Plays the mode's next level, through the loading screen.</summary>
     public void _NextButton()
     {
+        leaving = true;
         Time.TimeScale = 1;
         var mode = PlayIndexes.Mode();
         SaveStore.SetInt(SaveKeys.CurrentLevel(mode), SaveStore.GetInt(SaveKeys.CurrentLevel(mode)) + 1);

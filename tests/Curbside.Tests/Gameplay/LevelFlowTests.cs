@@ -96,6 +96,63 @@ public class LevelFlowTests
         Assert.Equal(1, run.Int("CMNextLevel"));
     }
 
+    public static TheoryData<int, string, string, int, string> LateFillCases => new()
+    {
+        // mode, what the player does while a fill is still running → panel at the end, coins paid, a level key that stays locked
+        { 1, "next", "loading", 300, "CHMLevel2" },       // Next on the complete panel before the second fill ends
+        { 1, "skip", "loading", 0, "CHMLevel2" },         // the skip claimed on the fail panel while the car sits in the bay
+        { 0, "re-enter", "stars", 150, "CMLevel2" },      // the car enters again after the complete panel showed: the stars once more
+    };
+
+    [Theory]
+    [MemberData(nameof(LateFillCases))]
+    public void A_fill_still_running_pays_nothing_more_and_shows_nothing_once_the_level_is_left(
+        int mode, string action, string panel, int paid, string locked)
+    {
+        var run = LevelRun.Start(store: ("CurrentMode", mode));
+        var prefix = mode == 0 ? "CM" : "CHM";
+        void Reenter()
+        {
+            run.Car.Transform.LocalPosition = run.CarPosition with { Z = run.CarPosition.Z - 12 };
+            run.Host.RunFor(0.3);
+            run.ReachFinish();
+        }
+
+        switch (action)
+        {
+            case "next":
+                run.ReachFinish();
+                run.Host.RunFor(1);
+                Reenter();
+                run.Host.RunFor(1.4); // the first fill has shown the complete panel, the second one has not ended
+                Assert.Equal("complete", run.Panel());
+                run.Host.Click("_NextButton");
+                break;
+            case "skip":
+                run.M._No();
+                run.ReachFinish();
+                run.M.OnSkipLevel();
+                break;
+            case "re-enter":
+                run.ReachFinish();
+                run.Host.RunFor(8);
+                Assert.Equal("complete", run.Panel());
+                Reenter();
+                break;
+        }
+        run.Host.RunFor(4.5); // every fill has ended; the scene load is still ahead
+        Assert.Equal(panel, run.Panel());
+        Assert.Equal(paid, run.Int("Currency"));
+        Assert.Equal(1, run.Int(prefix + "Level1"));
+        Assert.Equal(0, run.Int(locked));
+        if (action == "re-enter")
+        {
+            run.Host.RunFor(6);
+            Assert.Equal("complete", run.Panel());
+            Assert.Equal(paid, run.Int("Currency"));
+        }
+    }
+
     [Fact]
     public void Something_other_than_the_car_landing_in_the_finish_does_nothing()
     {

@@ -112,6 +112,25 @@ public class LoadingTests
         Assert.Equal(2, AdvertsShown(run.Host));
     }
 
+    [Theory]
+    [InlineData("ready", 1)]
+    [InlineData("none", 0)]   // not ready either: the service refuses it, and the overlay goes on all the same
+    public void Without_an_interstitial_the_overlay_asks_for_the_video_unchecked_and_carries_on(string video, int videos)
+    {
+        var run = LevelRun.Start();
+        run.Host.RunFor(1); // the default placement loads
+        run.Ads.Settings.Set("interstitial", "none");
+        run.Ads.Settings.Set("video", video);
+        var overlay = run.M.loadingAD!;
+        overlay.Show();
+        run.Host.RunFor(2.6);
+        Assert.Equal(0, (GameFixture.Ads.interstitial?.ShowCount ?? 0) + (GameFixture.Ads.staticInterstitial?.ShowCount ?? 0));
+        Assert.Equal(videos, run.Ads.Videos.ShowCount);
+        Assert.Equal("LOADING...", ObjectFinder.TextOf(overlay.Find("card/loadingText")!));
+        run.Host.RunFor(2.5);
+        Assert.False(overlay.ActiveSelf);
+    }
+
     [Fact]
     public void The_overlay_lets_presses_through_to_the_panel_below()
     {
