@@ -20,7 +20,7 @@ public static class RenderBench
     private const double FrameSeconds = 1.0 / 60.0;
     private const int WarmupFrames = 60;
 
-    /// <summary>Arguments: scene name (default sandbox), frames per measurement (default 300), rounds (default 5).</summary>
+    /// <summary>Arguments: scene name or <c>level:FILE</c> (default sandbox), frames per measurement (default 300), rounds (default 5).</summary>
     public static void Run(string[] args)
     {
         var scene = args.Length > 1 ? args[1] : "sandbox";
@@ -84,7 +84,7 @@ public static class RenderBench
         var data = Directory.CreateTempSubdirectory("curbside-render").FullName;
         try
         {
-            var options = CommandLine.Parse(["--window", "1280x720", "--scene", scene, "--data-dir", data], LaunchText.DataFolderName);
+            var options = CommandLine.Parse(["--window", "1280x720", .. SceneArguments(scene), "--data-dir", data], LaunchText.DataFolderName);
             using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
             if (!Launcher.Prepare(host, options, null)) throw new InvalidOperationException($"no scene {scene}");
             if (skyOnly)
@@ -107,6 +107,19 @@ public static class RenderBench
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A development scene by name, or <c>level:FILE</c>: the gameplay scene on that level file,
+    /// as <c>--level FILE</c> starts it.
+    /// </summary>
+    private static string[] SceneArguments(string scene)
+    {
+        if (!scene.StartsWith("level:", StringComparison.Ordinal)) return ["--scene", scene];
+        var path = scene["level:".Length..];
+        Levels.LevelOverride.File = Levels.LevelLoader.Load(path);
+        Levels.LevelOverride.Path = Path.GetFullPath(path);
+        return ["--level", path];
     }
 
     private static void Measure(int frames, Action frame)

@@ -18,7 +18,22 @@ public sealed class VideoAds
     private readonly List<IVideoAdsListener> listeners = new();
     private readonly Placement[] placements = { new(DefaultPlacement, rewarded: false), new(RewardedPlacement, rewarded: true) };
 
-    internal VideoAds(AdPlatform platform) => this.platform = platform;
+    // The ready reports come from the frame loop (a placement finishing its load while a level is
+    // played), so each placement's report is made once and the listeners are copied into a list
+    // kept for it, not a new array.
+    private readonly Action[] readyReports;
+    private readonly List<IVideoAdsListener> told = new(8);
+
+    internal VideoAds(AdPlatform platform)
+    {
+        this.platform = platform;
+        readyReports = new Action[placements.Length];
+        for (var i = 0; i < placements.Length; i++)
+        {
+            var id = placements[i].Id;
+            readyReports[i] = () => TellReady(id);
+        }
+    }
 
     /// <summary>True once <see cref="Initialize"/> was called.</summary>
     public bool Initialized { get; private set; }
@@ -88,8 +103,15 @@ public sealed class VideoAds
         Find(placementId)?.StartLoad(platform.Now + platform.Settings.LoadLatency);
     }
 
-    // Its own method: a closure made inside the frame's loop would be allocated on every pass.
-    private void ReportReady(string placementId) => Deliver(l => l.OnAdsReady(placementId));
+    private void TellReady(string placementId)
+    {
+        // A listener may unregister itself (or another) while it is told.
+        told.Clear();
+        told.AddRange(listeners);
+        foreach (var l in told)
+            if (listeners.Contains(l)) l.OnAdsReady(placementId);
+        told.Clear();
+    }
 
     internal void ReportStart(string placementId) => Deliver(l => l.OnAdsDidStart(placementId));
 
@@ -111,12 +133,13 @@ public sealed class VideoAds
     internal void Tick(double now)
     {
         if (platform.Settings.Video == AdAvailability.None) return;
-        foreach (var p in placements)
+        for (var i = 0; i < placements.Length; i++)
         {
+            var p = placements[i];
             if (!p.Loading || now < p.ReadyAt - 1e-9) continue;
             p.Loading = false;
             p.Ready = true;
-            ReportReady(p.Id);
+            platform.Runtime.Post(readyReports[i]);
         }
     }
 

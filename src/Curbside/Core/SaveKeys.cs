@@ -141,7 +141,15 @@ public static class SaveKeys
         return false;
     }
 
-    private static string Family(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+    // The keys of the usual indexes, made once: the completion of a level reads and writes a
+    // dozen of them, and the frame loop makes no garbage.
+    private const int CachedIndexes = 32;
+    private static readonly Dictionary<string, string[]> FamilyKeys = Families.ToDictionary(p => p, p =>
+        Enumerable.Range(0, CachedIndexes).Select(i => p + i.ToString(CultureInfo.InvariantCulture)).ToArray(), StringComparer.Ordinal);
+
+    private static string Family(string prefix, int index) => (uint)index < CachedIndexes
+        ? FamilyKeys[prefix][index]
+        : prefix + index.ToString(CultureInfo.InvariantCulture);
 
     // A plain decimal: digits only, no leading zero except "0" itself.
     private static bool IsIndex(ReadOnlySpan<char> digits)

@@ -78,6 +78,14 @@ public sealed class ReverseGuide : Behaviour
         wheelBase = MathF.Abs(front.Z - rear.Z);
         rearLeft = new Vector2(rl.Transform.LocalPosition.X, rl.Transform.LocalPosition.Z);
         rearRight = new Vector2(rr.Transform.LocalPosition.X, rr.Transform.LocalPosition.Z);
+        // The strips' renderers come to life on their first showing, which costs the frame loop
+        // its bookkeeping; shown and hidden here, before anything is drawn, the first gear change
+        // in a level allocates nothing.
+        if (lines is { ActiveSelf: false })
+        {
+            lines.Show();
+            lines.Hide();
+        }
     }
 
     /// <inheritdoc />
