@@ -1,8 +1,12 @@
 using Curbside;
+using Curbside.Core;
 using Curbside.Desktop;
+using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Storage;
+using Curbside.Levels;
 using Curbside.Scenes;
 
 namespace Curbside.Desktop
@@ -33,19 +37,12 @@ namespace Curbside.Desktop
             if (options.Command == "levels") return LevelsCommand.Run(options, Console.Out, Console.Error);
 
             // A level file to try is read and checked before anything is written.
-            if (options.Level is { } levelPath)
-            {
-                try
+            if (options.Level is { } levelPath && LevelsRefused(() =>
                 {
-                    Levels.LevelOverride.File = Levels.LevelLoader.Load(levelPath);
-                    Levels.LevelOverride.Path = Path.GetFullPath(levelPath);
-                }
-                catch (Levels.LevelFileException e)
-                {
-                    Console.Error.WriteLine("curbside: " + e.Message);
-                    return 2;
-                }
-            }
+                    LevelOverride.File = LevelLoader.Load(levelPath);
+                    LevelOverride.Path = Path.GetFullPath(levelPath);
+                }))
+                return 2;
 
             // Refused before anything is written: a typo must not leave a data folder behind.
             if (options.Scene is { } scene && !CurbsideGame.HasScene(scene))
@@ -72,6 +69,10 @@ namespace Curbside.Desktop
                     return 2;
                 }
             }
+
+            // The game's levels are refused as a bad option is, before anything is written: a broken
+            // folder must not play on with other courses. A level played from its file reads none of them.
+            if (options.Level == null && LevelsRefused(() => _ = LevelLoader.Shipped)) return 2;
 
             using var copyLock = SingleCopyLock.Take(options.DataDir);
             if (copyLock.InUse)
@@ -141,6 +142,14 @@ namespace Curbside.Desktop
             // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
             if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
             CurbsideGame.Install(host.Runtime, options.Ads);
+            if (options.Level != null)
+            {
+                host.Runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, scene =>
+                {
+                    LevelOverride.NameInSave();
+                    GameplaySceneBuilder.Build(scene);
+                });
+            }
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
             {
@@ -153,22 +162,36 @@ namespace Curbside.Desktop
             }
             else
             {
-                host.Runtime.Start(options.Level != null ? Curbside.Core.SceneNames.GameplayIndex : Curbside.Core.SceneNames.BootIndex);
+                host.Runtime.Start(options.Level != null ? SceneNames.GameplayIndex : SceneNames.BootIndex);
             }
             return true;
         }
 
-        private static void PlayOnCopyOfSave(Curbside.Engine.Runtime runtime)
+        private static void PlayOnCopyOfSave(Runtime runtime)
         {
-            var copy = new Curbside.Engine.Storage.InMemorySaveBackend();
+            var copy = new InMemorySaveBackend();
             foreach (var e in runtime.Store.Entries) copy.Write(e.Key, e.Value);
             runtime.Store.Use(copy);
-            // The copy names the file's own mode and level, so its label and tutorials are the level's.
-            if (Levels.LevelOverride.File is { } file)
+            // The boot scene is skipped, so its first-run set-up runs here, on the copy: a level played
+            // from a never-booted folder plays as for a new player (car 0 owned, each mode's first
+            // level open), and the stars panel's bar and the coins come out as in the game.
+            runtime.MakeCurrent();
+            FirstRun.Initialise();
+            LevelOverride.NameInSave();
+        }
+
+        // One line on stderr for a level file or level set that cannot be used; true when refused.
+        private static bool LevelsRefused(Action read)
+        {
+            try
             {
-                var mode = Array.IndexOf(Levels.LevelCatalog.Modes, file.Mode);
-                runtime.Store.SetInt(Curbside.Core.SaveKeys.CurrentMode, mode);
-                runtime.Store.SetInt(mode == 0 ? Curbside.Core.SaveKeys.CareerCurrentLevel : Curbside.Core.SaveKeys.ChallengeCurrentLevel, file.Number - 1);
+                read();
+                return false;
+            }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine("curbside: " + e.Message);
+                return true;
             }
         }
     }
