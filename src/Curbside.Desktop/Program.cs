@@ -71,67 +71,62 @@ namespace Curbside.Desktop
             }
 
             // The game's levels are refused as a bad option is, before anything is written: a broken
-            // folder must not play on with other courses. A level played from its file reads none of them.
-            if (options.Level == null && LevelsRefused(() => _ = LevelLoader.Shipped)) return 2;
+            // folder must not play on with other courses. Reading them costs the first frame as much
+            // as opening the window, so they are read on a worker while the window opens, and the data
+            // folder is taken (its lock, then the save store) there once they passed. A level played
+            // from its file reads none of them.
+            var folderReady = Task.Run(() =>
+            {
+                if (options.Level == null) _ = LevelLoader.Shipped;
+                var held = SingleCopyLock.Take(options.DataDir);
+                return (Lock: held, Data: held.InUse ? null : DataFolder.Open(options.DataDir));
+            });
+            DesktopHost? window = null;
+            if (!options.Headless)
+            {
+                try
+                {
+                    window = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
+                }
+                catch (InvalidOperationException e)
+                {
+                    return Settle(folderReady, () => Log.Line(e.Message), 1);
+                }
+                catch (WindowTooLargeException e)
+                {
+                    return Settle(folderReady, () => Console.Error.WriteLine("curbside: " + e.Message), 2);
+                }
+            }
+            using (window)
+            {
+                (SingleCopyLock Lock, DataFolder? Data) taken = default;
+                if (LevelsRefused(() => taken = folderReady.GetAwaiter().GetResult())) return 2;
+                using var copyLock = taken.Lock;
+                if (taken.Data is not { } data)
+                {
+                    Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
+                    return 3;
+                }
 
-            using var copyLock = SingleCopyLock.Take(options.DataDir);
-            if (copyLock.InUse)
-            {
-                Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
-                return 3;
-            }
-
-            // The save store opens on a worker thread while the window comes up; the game reads
-            // it only once the first scene is built.
-            var storeReady = Task.Run(() => DataFolder.Open(options.DataDir));
-            try
-            {
-                return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
-            }
-            catch (ScriptException e)
-            {
-                Console.Error.WriteLine($"curbside: {options.Script}: {e.Message}");
-                return 2;
-            }
-            finally
-            {
-                storeReady.Result.Dispose();
-                Log.CloseFile();
-            }
-        }
-
-        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
-        {
-            storeReady.Wait();
-            var host = new HeadlessHost();
-            if (!Prepare(host, options, steps, storeReady.Result)) return 2;
-            return host.Run();
-        }
-
-        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
-        {
-            DesktopHost host;
-            try
-            {
-                host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
-            }
-            catch (InvalidOperationException e)
-            {
-                storeReady.Wait();
-                Log.Line(e.Message);
-                return 1;
-            }
-            catch (WindowTooLargeException e)
-            {
-                storeReady.Wait();
-                Console.Error.WriteLine("curbside: " + e.Message);
-                return 2;
-            }
-            storeReady.Wait();
-            using (host)
-            {
-                if (!Prepare(host, options, steps, storeReady.Result)) return 2;
-                return host.Run();
+                try
+                {
+                    if (window == null)
+                    {
+                        var headless = new HeadlessHost();
+                        return Prepare(headless, options, steps, data) ? headless.Run() : 2;
+                    }
+                    return Prepare(window, options, steps, data) ? window.Run() : 2;
+                }
+                catch (ScriptException e)
+                {
+                    Console.Error.WriteLine($"curbside: {options.Script}: {e.Message}");
+                    return 2;
+                }
+                finally
+                {
+                    data.Dispose();
+                    Log.CloseFile();
+                }
             }
         }
 
@@ -178,6 +173,26 @@ namespace Curbside.Desktop
             runtime.MakeCurrent();
             FirstRun.Initialise();
             LevelOverride.NameInSave();
+        }
+
+        // The window did not open: the data folder's work on the worker ends first, so a refused
+        // levels folder is what is reported, as in a run without a window, or else the window's fault
+        // reaches the log as well; the save and the lock are let go.
+        private static int Settle(Task<(SingleCopyLock Lock, DataFolder? Data)> folderReady, Action report, int code)
+        {
+            try
+            {
+                (SingleCopyLock Lock, DataFolder? Data) taken = default;
+                if (LevelsRefused(() => taken = folderReady.GetAwaiter().GetResult())) return 2;
+                report();
+                taken.Data?.Dispose();
+                taken.Lock?.Dispose();
+                return code;
+            }
+            finally
+            {
+                Log.CloseFile();
+            }
         }
 
         // One line on stderr for a level file or level set that cannot be used; true when refused.

@@ -147,23 +147,23 @@ public class CommandLineTests
         return false;
     }
 
-    private static Process Start(params string[] args) => Start(null, args);
+    private static Process Start(params string[] args) => Start([], args);
 
-    private static Process Start((string Name, string Value)? variable, string[] args)
+    private static Process Start((string Name, string Value)[] variables, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (variable is { } v) psi.Environment[v.Name] = v.Value;
+        foreach (var (name, value) in variables) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
 
-    internal static (int, string, string) Run(params string[] args) => RunWith(null, args);
+    internal static (int, string, string) Run(params string[] args) => RunWith([], args);
 
-    /// <summary>Runs the game to its end with one more environment variable set.</summary>
-    internal static (int, string, string) RunWith((string Name, string Value)? variable, params string[] args)
+    /// <summary>Runs the game to its end with these environment variables set as well.</summary>
+    internal static (int, string, string) RunWith((string Name, string Value)[] variables, params string[] args)
     {
-        using var p = Start(variable, args);
+        using var p = Start(variables, args);
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
