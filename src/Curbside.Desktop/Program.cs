@@ -1,8 +1,12 @@
 using Curbside;
+using Curbside.Core;
 using Curbside.Desktop;
+using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Storage;
+using Curbside.Levels;
 using Curbside.Scenes;
 
 namespace Curbside.Desktop
@@ -33,19 +37,12 @@ namespace Curbside.Desktop
             if (options.Command == "levels") return LevelsCommand.Run(options, Console.Out, Console.Error);
 
             // A level file to try is read and checked before anything is written.
-            if (options.Level is { } levelPath)
-            {
-                try
+            if (options.Level is { } levelPath && LevelsRefused(() =>
                 {
-                    Levels.LevelOverride.File = Levels.LevelLoader.Load(levelPath);
-                    Levels.LevelOverride.Path = Path.GetFullPath(levelPath);
-                }
-                catch (Levels.LevelFileException e)
-                {
-                    Console.Error.WriteLine("curbside: " + e.Message);
-                    return 2;
-                }
-            }
+                    LevelOverride.File = LevelLoader.Load(levelPath);
+                    LevelOverride.Path = Path.GetFullPath(levelPath);
+                }))
+                return 2;
 
             // Refused before anything is written: a typo must not leave a data folder behind.
             if (options.Scene is { } scene && !CurbsideGame.HasScene(scene))
@@ -73,64 +70,63 @@ namespace Curbside.Desktop
                 }
             }
 
-            using var copyLock = SingleCopyLock.Take(options.DataDir);
-            if (copyLock.InUse)
+            // The game's levels are refused as a bad option is, before anything is written: a broken
+            // folder must not play on with other courses. Reading them costs the first frame as much
+            // as opening the window, so they are read on a worker while the window opens, and the data
+            // folder is taken (its lock, then the save store) there once they passed. A level played
+            // from its file reads none of them.
+            var folderReady = Task.Run(() =>
             {
-                Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
-                return 3;
+                if (options.Level == null) _ = LevelLoader.Shipped;
+                var held = SingleCopyLock.Take(options.DataDir);
+                return (Lock: held, Data: held.InUse ? null : DataFolder.Open(options.DataDir));
+            });
+            DesktopHost? window = null;
+            if (!options.Headless)
+            {
+                try
+                {
+                    window = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
+                }
+                catch (InvalidOperationException e)
+                {
+                    return Settle(folderReady, () => Log.Line(e.Message), 1);
+                }
+                catch (WindowTooLargeException e)
+                {
+                    return Settle(folderReady, () => Console.Error.WriteLine("curbside: " + e.Message), 2);
+                }
             }
+            using (window)
+            {
+                (SingleCopyLock Lock, DataFolder? Data) taken = default;
+                if (LevelsRefused(() => taken = folderReady.GetAwaiter().GetResult())) return 2;
+                using var copyLock = taken.Lock;
+                if (taken.Data is not { } data)
+                {
+                    Console.Error.WriteLine($"curbside: another copy of the game is using {options.DataDir}; close it, or give this one its own --data-dir");
+                    return 3;
+                }
 
-            // The save store opens on a worker thread while the window comes up; the game reads
-            // it only once the first scene is built.
-            var storeReady = Task.Run(() => DataFolder.Open(options.DataDir));
-            try
-            {
-                return options.Headless ? RunHeadless(options, steps, storeReady) : RunDesktop(options, steps, storeReady);
-            }
-            catch (ScriptException e)
-            {
-                Console.Error.WriteLine($"curbside: {options.Script}: {e.Message}");
-                return 2;
-            }
-            finally
-            {
-                storeReady.Result.Dispose();
-                Log.CloseFile();
-            }
-        }
-
-        private static int RunHeadless(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
-        {
-            storeReady.Wait();
-            var host = new HeadlessHost();
-            if (!Prepare(host, options, steps, storeReady.Result)) return 2;
-            return host.Run();
-        }
-
-        private static int RunDesktop(LaunchOptions options, List<ScriptStep>? steps, Task<DataFolder> storeReady)
-        {
-            DesktopHost host;
-            try
-            {
-                host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
-            }
-            catch (InvalidOperationException e)
-            {
-                storeReady.Wait();
-                Log.Line(e.Message);
-                return 1;
-            }
-            catch (WindowTooLargeException e)
-            {
-                storeReady.Wait();
-                Console.Error.WriteLine("curbside: " + e.Message);
-                return 2;
-            }
-            storeReady.Wait();
-            using (host)
-            {
-                if (!Prepare(host, options, steps, storeReady.Result)) return 2;
-                return host.Run();
+                try
+                {
+                    if (window == null)
+                    {
+                        var headless = new HeadlessHost();
+                        return Prepare(headless, options, steps, data) ? headless.Run() : 2;
+                    }
+                    return Prepare(window, options, steps, data) ? window.Run() : 2;
+                }
+                catch (ScriptException e)
+                {
+                    Console.Error.WriteLine($"curbside: {options.Script}: {e.Message}");
+                    return 2;
+                }
+                finally
+                {
+                    data.Dispose();
+                    Log.CloseFile();
+                }
             }
         }
 
@@ -141,6 +137,14 @@ namespace Curbside.Desktop
             // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
             if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
             CurbsideGame.Install(host.Runtime, options.Ads);
+            if (options.Level != null)
+            {
+                host.Runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, scene =>
+                {
+                    LevelOverride.NameInSave();
+                    GameplaySceneBuilder.Build(scene);
+                });
+            }
             if (steps != null) host.Script = new ScriptRunner(host, steps, Path.GetFileName(options.Script!));
             if (options.Scene is { } scene)
             {
@@ -153,22 +157,56 @@ namespace Curbside.Desktop
             }
             else
             {
-                host.Runtime.Start(options.Level != null ? Curbside.Core.SceneNames.GameplayIndex : Curbside.Core.SceneNames.BootIndex);
+                host.Runtime.Start(options.Level != null ? SceneNames.GameplayIndex : SceneNames.BootIndex);
             }
             return true;
         }
 
-        private static void PlayOnCopyOfSave(Curbside.Engine.Runtime runtime)
+        private static void PlayOnCopyOfSave(Runtime runtime)
         {
-            var copy = new Curbside.Engine.Storage.InMemorySaveBackend();
+            var copy = new InMemorySaveBackend();
             foreach (var e in runtime.Store.Entries) copy.Write(e.Key, e.Value);
             runtime.Store.Use(copy);
-            // The copy names the file's own mode and level, so its label and tutorials are the level's.
-            if (Levels.LevelOverride.File is { } file)
+            // The boot scene is skipped, so its first-run set-up runs here, on the copy: a level played
+            // from a never-booted folder plays as for a new player (car 0 owned, each mode's first
+            // level open), and the stars panel's bar and the coins come out as in the game.
+            runtime.MakeCurrent();
+            FirstRun.Initialise();
+            LevelOverride.NameInSave();
+        }
+
+        // The window did not open: the data folder's work on the worker ends first, so a refused
+        // levels folder is what is reported, as in a run without a window, or else the window's fault
+        // reaches the log as well; the save and the lock are let go.
+        private static int Settle(Task<(SingleCopyLock Lock, DataFolder? Data)> folderReady, Action report, int code)
+        {
+            try
             {
-                var mode = Array.IndexOf(Levels.LevelCatalog.Modes, file.Mode);
-                runtime.Store.SetInt(Curbside.Core.SaveKeys.CurrentMode, mode);
-                runtime.Store.SetInt(mode == 0 ? Curbside.Core.SaveKeys.CareerCurrentLevel : Curbside.Core.SaveKeys.ChallengeCurrentLevel, file.Number - 1);
+                (SingleCopyLock Lock, DataFolder? Data) taken = default;
+                if (LevelsRefused(() => taken = folderReady.GetAwaiter().GetResult())) return 2;
+                report();
+                taken.Data?.Dispose();
+                taken.Lock?.Dispose();
+                return code;
+            }
+            finally
+            {
+                Log.CloseFile();
+            }
+        }
+
+        // One line on stderr for a level file or level set that cannot be used; true when refused.
+        private static bool LevelsRefused(Action read)
+        {
+            try
+            {
+                read();
+                return false;
+            }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine("curbside: " + e.Message);
+                return true;
             }
         }
     }

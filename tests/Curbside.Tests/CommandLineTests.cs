@@ -147,17 +147,23 @@ public class CommandLineTests
         return false;
     }
 
-    private static Process Start(params string[] args)
+    private static Process Start(params string[] args) => Start([], args);
+
+    private static Process Start((string Name, string Value)[] variables, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in variables) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "curbside.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
 
-    internal static (int, string, string) Run(params string[] args)
+    internal static (int, string, string) Run(params string[] args) => RunWith([], args);
+
+    /// <summary>Runs the game to its end with these environment variables set as well.</summary>
+    internal static (int, string, string) RunWith((string Name, string Value)[] variables, params string[] args)
     {
-        using var p = Start(args);
+        using var p = Start(variables, args);
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
         p.WaitForExit();

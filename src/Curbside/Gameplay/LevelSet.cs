@@ -11,7 +11,7 @@ public delegate SceneObject LevelBuild(SceneObject parent, LevelFile file, bool 
 /// <summary>
 /// The levels a gameplay scene is built with: the 15 files of each mode, by level index, and the
 /// builder that makes a level's objects from its file. The scene builds every level once and shows
-/// the one the save names; <see cref="StandIn"/> is the set it uses until the level files ship.
+/// the one the save names; <see cref="StandIn"/> is a set of in-code courses for tests.
 /// </summary>
 public sealed class LevelSet
 {
@@ -27,9 +27,10 @@ public sealed class LevelSet
 
     /// <summary>
     /// The levels a gameplay scene plays: the file given with <c>--level</c> in every slot of both
-    /// modes (so Next and Restart replay it), else the level files beside the program, built by
-    /// <see cref="LevelBuilder"/>; the in-code courses only when those cannot be read (the host
-    /// refuses such a folder at launch, so that is a test's run without the files).
+    /// modes (so Next and Restart replay it), else the game's level files
+    /// (<see cref="LevelLoader.Shipped"/>), built by <see cref="LevelBuilder"/>. A folder that cannot
+    /// be used throws <see cref="LevelFileException"/>: the host refuses it at launch, and a test that
+    /// wants the in-code courses asks for <see cref="StandIn"/>.
     /// </summary>
     public static LevelSet InUse
     {
@@ -40,22 +41,14 @@ public sealed class LevelSet
                 var every = Enumerable.Repeat<LevelFile?>(file, LevelCoins.LevelCount).ToArray();
                 return new LevelSet { Career = every, Challenge = every, Build = LevelBuilder.Build };
             }
-            return Shipped.Value ?? StandIn;
+            return Shipped.Value;
         }
     }
 
-    // Read once a process: the files do not change while the game runs.
-    private static readonly Lazy<LevelSet?> Shipped = new(() =>
+    private static readonly Lazy<LevelSet> Shipped = new(() =>
     {
-        try
-        {
-            var files = LevelLoader.LoadSet(LevelLoader.DefaultFolder);
-            return new LevelSet { Career = [.. files.Mode(0)], Challenge = [.. files.Mode(1)], Build = LevelBuilder.Build };
-        }
-        catch (LevelFileException)
-        {
-            return null;
-        }
+        var files = LevelLoader.Shipped;
+        return new LevelSet { Career = [.. files.Mode(0)], Challenge = [.. files.Mode(1)], Build = LevelBuilder.Build };
     });
 
     /// <summary>Three small in-code courses, repeated over both modes, built by <see cref="StandInLevelBuilder"/>.</summary>

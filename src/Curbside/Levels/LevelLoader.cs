@@ -16,8 +16,25 @@ public static partial class LevelLoader
     /// <summary>The folder name the game looks for beside its binary.</summary>
     public const string FolderName = "levels";
 
-    /// <summary>The `levels` folder beside the running program.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
+    /// <summary>
+    /// The environment variable naming a levels folder to use in place of the one beside the
+    /// program: a level maker trying a whole set, or a test's copy with a broken file.
+    /// </summary>
+    public const string FolderVariable = "CURBSIDE_LEVELS_FOLDER";
+
+    /// <summary>The folder the game reads its levels from: <see cref="FolderVariable"/> when set, else `levels` beside the running program.</summary>
+    public static string DefaultFolder =>
+        Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } folder ? folder : Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>
+    /// The game's two sets of fifteen from <see cref="DefaultFolder"/>, read and checked once a
+    /// process (the files do not change while the game runs). A folder that cannot be used throws
+    /// <see cref="LevelFileException"/> here, every time it is asked for: the host refuses it at
+    /// launch, and nothing plays on in its place.
+    /// </summary>
+    public static LevelFiles Shipped => ShippedSet.Value;
+
+    private static readonly Lazy<LevelFiles> ShippedSet = new(() => LoadSet(DefaultFolder));
 
     /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
     public static LevelFile Load(string path)

@@ -1,3 +1,6 @@
+using Curbside.Core;
+using Curbside.Engine.Storage;
+
 namespace Curbside.Levels;
 
 /// <summary>
@@ -13,4 +16,18 @@ public static class LevelOverride
 
     /// <summary>Where <see cref="File"/> was read from.</summary>
     public static string? Path { get; set; }
+
+    /// <summary>
+    /// Names the file's mode and level in the save as the ones being played. The host calls it each
+    /// time the gameplay scene loads, so every play of the file has its own label, tutorials, coins
+    /// and unlocking: Next counts the current level on by one, which would otherwise give the
+    /// replayed file the following level's number.
+    /// </summary>
+    public static void NameInSave()
+    {
+        if (File is not { } file) return;
+        var mode = Array.IndexOf(LevelCatalog.Modes, file.Mode);
+        SaveStore.SetInt(SaveKeys.CurrentMode, mode);
+        SaveStore.SetInt(SaveKeys.CurrentLevel(mode), file.Number - 1);
+    }
 }

@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Curbside.Engine.Storage;
+using Curbside.Gameplay;
 using Curbside.Levels;
 
 namespace Curbside.Tests.Levels;
@@ -48,12 +50,61 @@ public class LevelsCommandTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "curbside-level-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        using (var save = SqliteSaveBackend.Open(dir)) save.Write("Coins", SaveValue.Of(120));
+        using (var save = SqliteSaveBackend.Open(dir))
+        {
+            save.Write("FirstTime", SaveValue.Of(1));
+            save.Write("Coins", SaveValue.Of(120));
+        }
         var level = TempFile("level.json", LevelFileTests.Good.Replace("\"Career\", \"number\": 1", "\"Challenge\", \"number\": 7"));
         var script = TempFile("script.txt", "frames 30\nexpect scene GameplayScene\nexpect store Coins 120\nexpect text levelText \"LEVEL# 7\"\nquit\n");
         var (code, _, err) = CommandLineTests.Run("--headless", "--level", level, "--data-dir", dir, "--script", script);
         Assert.True(code == 0, err);
         using var after = SqliteSaveBackend.Open(dir);
-        Assert.Equal([("Coins", 120)], after.LoadAll().Select(kv => (kv.Key, kv.Value.AsInt)));
+        Assert.Equal([("Coins", 120), ("FirstTime", 1)], after.LoadAll().Select(kv => (kv.Key, kv.Value.AsInt)).Order());
+    }
+
+    [Fact]
+    public void A_level_played_from_a_never_booted_folder_plays_as_for_a_new_player_and_next_and_restart_replay_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-level-" + Guid.NewGuid().ToString("N"));
+        var level = Path.Combine(AppContext.BaseDirectory, LevelLoader.FolderName, "career-06.json");
+        var ui = Path.Combine(Path.GetTempPath(), $"curbside-{Guid.NewGuid():N}-ui.jsonl");
+        var paid = RewardTables.Career().CoinsOf(5) + RewardTables.Career().withoutHitScore;
+        var script = TempFile("script.txt", $"""
+            ads all none
+            frames 10
+            expect store FirstTime 1
+            expect store CarOwned0 1
+            expect store CMLevel0 1
+            expect store CHMLevel0 1
+            expect store CMCurrentLevel 5
+            autopilot
+            wait 7.2
+            dump ui {ui}
+            wait 0.8
+            expect store Currency {paid}
+            click _NextButton
+            wait 6
+            expect visible _PauseButton
+            expect visible Career06
+            expect text levelText "LEVEL# 6"
+            expect store CMCurrentLevel 5
+            click _PauseButton
+            wait 0.5
+            click _RestartButton
+            wait 6
+            expect visible _PauseButton
+            expect text levelText "LEVEL# 6"
+            quit
+            """);
+        var (code, output, err) = CommandLineTests.Run("--headless", "--level", level, "--data-dir", dir, "--script", script);
+        Assert.True(code == 0, output + err);
+        // The stars panel counted the one level a new player has open: the first reward car's bar at 1.
+        var shown = File.ReadAllLines(ui).Select(l => JsonNode.Parse(l)!).ToList();
+        var bar = Assert.Single(shown, o => o["name"]!.GetValue<string>() == "slider");
+        Assert.EndsWith("/car1/slider", bar["path"]!.GetValue<string>());
+        Assert.Equal(1f, bar["value"]!.GetValue<float>());
+        using var after = SqliteSaveBackend.Open(dir);
+        Assert.Empty(after.LoadAll());
     }
 }
