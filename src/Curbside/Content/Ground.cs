@@ -49,7 +49,7 @@ public static class Ground
     {
         size = Vector2.Max(size, new Vector2(4, 4));
         var lot = new SceneObject("lot", parent) { Tag = Tag };
-        // The top is laid in tiles of about 10 m, each a grid of 20 x 20 cells a shade apart: up
+        // The top is laid in tiles of about 10 m, each a grid of 10 x 10 cells a shade apart: up
         // close the cells read as grain, from the follow camera as an even surface, and a few worn
         // patches break up long stretches. The tiles share a handful of meshes (a few grain
         // patterns, each also laid turned half round), so a lot costs a few objects, not a mesh of
@@ -184,10 +184,12 @@ public static class Ground
     private static void Strip(MeshBuilder b, Vector3 centre, Vector2 size, Colour colour) =>
         b.QuadUp(centre + new Vector3(0, PaintLift, 0), size, colour);
 
-    // About how wide a tile of grain is, and how many patterns the tiles are chosen from.
+    // About how wide a tile of grain is, and how many patterns the tiles are chosen from. Every cell
+    // is four vertices lit in software on the machines we measure on: 20 x 20 cells cost the sandbox
+    // half its frame rate at Low, 10 x 10 (metre cells) read as grain as well from the follow camera.
     private const float GrainTile = 10f;
     private const int GrainPatterns = 3;
-    private const int GrainCells = 20;
+    private const int GrainCells = 10;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Mesh[]> GrainMeshes = new();
 
     /// <summary>One tile of grain, one metre square (the tile's scale stretches it), in pattern <paramref name="k"/>.</summary>
@@ -199,7 +201,7 @@ public static class Ground
         for (var j = 0; j < GrainCells; j++)
         {
             var g = Hash(i + k * 977, j + k * 613);
-            var patch = Hash(i / 7 + 1000 + k * 5, j / 5 + 2000 + k * 3);
+            var patch = Hash(i / 4 + 1000 + k * 5, j / 3 + 2000 + k * 3);
             var t = g * g * 0.3f + (patch > 0.82f ? 0.35f + g * 0.2f : 0f);
             b.QuadUp(new Vector3(-0.5f + cell * (i + 0.5f), 0, -0.5f + cell * (j + 0.5f)), new Vector2(cell, cell), Colour.Lerp(look.Surface, look.SurfaceAlt, t));
         }
