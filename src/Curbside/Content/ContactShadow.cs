@@ -14,7 +14,9 @@ namespace Curbside.Content;
 /// </summary>
 public sealed class ContactShadow : Behaviour
 {
-    private const int Rings = 7;
+    // Each ring is another blended layer over every pixel it covers, which a software rasteriser pays
+    // for in full: three rings make the soft edge at under half the cost of seven.
+    private const int Rings = 3;
     private static readonly Material ShadowMaterial = new("contactShadow", new Colour(0.05f, 0.05f, 0.07f, 0.9f)) { Unlit = true };
     private static readonly ConcurrentDictionary<Vector2, Mesh> Meshes = new();
 
@@ -51,17 +53,17 @@ public sealed class ContactShadow : Behaviour
         var b = new MeshBuilder();
         for (var i = 0; i < Rings; i++)
         {
-            var shrink = 1f - i * 0.09f;
+            var shrink = 1f - i * 0.2f;
             // Corners cut off so the patch reads as a soft blob rather than a box.
             var hx = key.X / 2 * shrink;
             var hz = key.Y / 2 * shrink;
             var c = MathF.Min(hx, hz) * 0.45f;
-            var y = 0.016f + i * 0.0015f;
+            var y = 0.016f + i * 0.003f;
             b.Polygon(
             [
                 new(-hx + c, y, -hz), new(-hx, y, -hz + c), new(-hx, y, hz - c), new(-hx + c, y, hz),
                 new(hx - c, y, hz), new(hx, y, hz - c), new(hx, y, -hz + c), new(hx - c, y, -hz),
-            ], new Colour(1, 1, 1, 0.11f));
+            ], new Colour(1, 1, 1, 0.22f));
         }
         return b.Build("contactShadow");
     }
