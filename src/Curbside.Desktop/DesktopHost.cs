@@ -43,6 +43,11 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         // Glyphs, the sound device and the first frame's compiled code get ready on worker threads
         // while the window opens.
+        // Without a display the window library fails deep inside its start and takes the process
+        // down with it; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); try --headless with a --script");
         JitWarmup.Start();
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
