@@ -23,9 +23,6 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Whether the window's events are read one by one.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Puts the callback in front of raylib's on the open window; false where that cannot be done.</summary>
-    public static bool Install() => Install(Locate());
-
     /// <summary>
     /// Finds the window library's callback setter inside raylib (0 where it cannot): reading the
     /// library's symbols takes a few milliseconds, so the window host does it on a worker thread

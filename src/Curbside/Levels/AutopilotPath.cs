@@ -39,20 +39,12 @@ public sealed class AutopilotPath
 
     private AutopilotPath(Stretch[] stretches) => Stretches = stretches;
 
-    // Level files are maps; LevelSpace turns them into the world, for the builder and for us alike.
-
-    /// <summary>A level file point [x, z] on the world's ground plane (world x and z).</summary>
-    public static Vector2 ToWorld(float[] point)
+    // A level file point [x, z] on the world's ground plane, as the path works in it (world x and z).
+    private static Vector2 Ground(float[] point)
     {
         var w = LevelSpace.ToWorld(point);
         return new Vector2(w.X, w.Z);
     }
-
-    /// <summary>A world ground point (x and z) as a level file point.</summary>
-    public static Vector2 ToMap(Vector2 world) => LevelSpace.ToMap(new Vector3(world.X, 0f, world.Y));
-
-    /// <summary>The world yaw in degrees (about +Y) of a level file's yaw.</summary>
-    public static float WorldYaw(float yaw) => LevelSpace.WorldYaw(yaw);
 
     /// <summary>
     /// The path of <paramref name="file"/>. Repeated waypoints are dropped (they give no direction);
@@ -75,7 +67,7 @@ public sealed class AutopilotPath
             foreach (var p in source.Points)
             {
                 if (p.Length != 2) throw new ArgumentException($"level {file.Mode} {file.Number}: stretch {s + 1} has a point that is not [x, z]");
-                var w = ToWorld(p);
+                var w = Ground(p);
                 if (points.Count == 0 || Vector2.Distance(points[^1], w) > 0.01f) points.Add(w);
             }
             if (points.Count < 2) throw new ArgumentException($"level {file.Mode} {file.Number}: stretch {s + 1} needs two distinct points");
@@ -84,8 +76,8 @@ public sealed class AutopilotPath
         var yaw = file.Finish.Yaw * MathF.PI / 180f;
         return new AutopilotPath(stretches)
         {
-            BayCentre = ToWorld(file.Finish.Position),
-            BayAxis = ToWorld([MathF.Sin(yaw), MathF.Cos(yaw)]),
+            BayCentre = Ground(file.Finish.Position),
+            BayAxis = Ground([MathF.Sin(yaw), MathF.Cos(yaw)]),
             BayHalfSize = new Vector2(file.Finish.Size[0], file.Finish.Size[1]) / 2,
         };
     }

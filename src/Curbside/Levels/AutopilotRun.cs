@@ -63,9 +63,9 @@ public static class AutopilotRun
         }
         var p = body.Transform.Position;
         var f = body.Transform.Forward;
-        var heading = AutopilotPath.ToMap(new Vector2(f.X, f.Z));
+        var heading = LevelSpace.ToMap(f);
         var yaw = MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI;
-        return new AutopilotResult(finish, body.hitCount, pilot.Parked, AutopilotPath.ToMap(new Vector2(p.X, p.Z)), yaw, frames, host.Runtime.Clock.GameTime - start);
+        return new AutopilotResult(finish, body.hitCount, pilot.Parked, LevelSpace.ToMap(p), yaw, frames, host.Runtime.Clock.GameTime - start);
     }
 
     /// <summary>A headless run with the level built and the autopilot on the car, about to take over.</summary>
@@ -89,8 +89,7 @@ public static class AutopilotRun
         {
             var world = new SceneObject("world");
             (build ?? Level)(world, file);
-            var spawn = AutopilotPath.ToWorld(file.Start.Position);
-            setup = new DrivingSetup(new Vector3(spawn.X, 0, spawn.Y), AutopilotPath.WorldYaw(file.Start.Yaw));
+            setup = new DrivingSetup(LevelSpace.ToWorld(file.Start.Position), LevelSpace.WorldYaw(file.Start.Yaw));
         });
         host.Runtime.Start("autopilot");
         host.Step(2);

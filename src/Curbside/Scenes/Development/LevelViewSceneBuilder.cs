@@ -40,7 +40,7 @@ public static class LevelViewSceneBuilder
     {
         try
         {
-            return LevelLoader.LoadSet(LevelLoader.DefaultFolder).All.ToArray();
+            return [.. LevelLoader.Shipped.All];
         }
         catch (LevelFileException)
         {

@@ -14,8 +14,6 @@ namespace Curbside.Scenes;
 /// </summary>
 public static class UiKitWidgetsPage
 {
-    private static readonly Colour Blue = Colour.Hex("#4A7BD0");
-
     // Rows were laid out on the whole canvas; the page sits below the uikit's tabs.
     private const float Top = 120;
 
@@ -84,7 +82,7 @@ public static class UiKitWidgetsPage
         var view = Controls.ScrollView(page, "map", new() { Anchor = Anchor.TopLeft, Offset = new(560, 350), Size = new(1280, 280) }, new(120 + levels * 190, 280), horizontal: true);
         var content = view.Content!.Owner;
         Vector2 Spot(int i) => new(120 + i * 190, i % 2 == 0 ? 90 : 190);
-        Colour Paint(int i) => i < 5 ? Palette.Yellow : i == 5 ? Palette.Green : Blue;
+        Colour Paint(int i) => i < 5 ? Palette.Yellow : i == 5 ? Palette.Green : Palette.Blue;
         // Lines first, so the level buttons sit on top of the path.
         for (var i = 0; i < levels - 1; i++) Controls.Line(content, "line" + i, Spot(i), Spot(i + 1), Paint(i + 1));
         for (var i = 0; i < levels; i++)
