@@ -11,7 +11,7 @@ public delegate SceneObject LevelBuild(SceneObject parent, LevelFile file, bool 
 /// <summary>
 /// The levels a gameplay scene is built with: the 15 files of each mode, by level index, and the
 /// builder that makes a level's objects from its file. The scene builds every level once and shows
-/// the one the save names; <see cref="StandIn"/> is a set of in-code courses for tests.
+/// the one the save names.
 /// </summary>
 public sealed class LevelSet
 {
@@ -29,8 +29,7 @@ public sealed class LevelSet
     /// The levels a gameplay scene plays: the file given with <c>--level</c> in every slot of both
     /// modes (so Next and Restart replay it), else the game's level files
     /// (<see cref="LevelLoader.Shipped"/>), built by <see cref="LevelBuilder"/>. A folder that cannot
-    /// be used throws <see cref="LevelFileException"/>: the host refuses it at launch, and a test that
-    /// wants the in-code courses asks for <see cref="StandIn"/>.
+    /// be used throws <see cref="LevelFileException"/>: the host refuses it at launch.
     /// </summary>
     public static LevelSet InUse
     {
@@ -50,12 +49,4 @@ public sealed class LevelSet
         var files = LevelLoader.Shipped;
         return new LevelSet { Career = [.. files.Mode(0)], Challenge = [.. files.Mode(1)], Build = LevelBuilder.Build };
     });
-
-    /// <summary>Three small in-code courses, repeated over both modes, built by <see cref="StandInLevelBuilder"/>.</summary>
-    public static LevelSet StandIn { get; } = new()
-    {
-        Career = StandInLevels.Mode(LevelCatalog.Career),
-        Challenge = StandInLevels.Mode(LevelCatalog.Challenge),
-        Build = StandInLevelBuilder.Build,
-    };
 }
