@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Tests.Desktop;
 
@@ -24,33 +25,35 @@ internal static class VirtualDisplay
     private static string? Start()
     {
         if (Program is not { } xvfb) return null;
-        for (var n = 90; n < 160; n++)
+        // The server picks a free display itself and says which on the descriptor given
+        // (its standard output here): no scanning for numbers, no race with other servers, and
+        // lock files left by servers that died are its to clear.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            for (var i = 0; i < 100 && !p.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    server = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return ":" + n;
-                }
-                Thread.Sleep(50);
-            }
             if (!p.HasExited) p.Kill();
+            return null;
         }
-        return null;
+        server = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return ":" + n;
     }
 
+    // SIGTERM, not Process.Kill's SIGKILL: a terminated server removes its lock file and socket.
     private static void Stop()
     {
-        try { if (server is { HasExited: false }) server.Kill(); }
+        try
+        {
+            if (server is { HasExited: false } s && (!OperatingSystem.IsLinux() || SendSignal(s.Id, 15) != 0)) s.Kill();
+        }
         catch (InvalidOperationException) { }
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }
