@@ -1,22 +1,36 @@
-using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Ui;
+using Curbside.Menu;
+using Curbside.Scenes.Menu;
+using Curbside.Services;
 using static Curbside.Ui.Widgets;
 
 namespace Curbside.Scenes;
 
-/// <summary>Scene 1, the menu. For now the title and the version; the main menu grows here.</summary>
+/// <summary>
+/// Scene 1, the menu: the lit showroom with the selected car on its turntable and the three
+/// cameras, the menu manager, and over them the canvas with the twelve panels, the Challenge lock
+/// overlay and the loading-advert overlay.
+/// </summary>
 public static class MenuSceneBuilder
 {
     /// <summary>Builds the menu scene.</summary>
     public static void Build(Scene scene)
     {
+        new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
+        var showroom = Showroom.Build();
+
+        var menu = new SceneObject("MainMenuManager").Add<MainMenuManager>();
+        menu.aroundCamera = showroom.AroundCamera;
+        menu.orbitCamera = showroom.OrbitCamera;
+        menu.stillCamera = showroom.StillCamera;
+
         var canvas = Canvas();
-        Backdrop.Street(canvas);
-        Label(canvas, "title", "CURBSIDE", new() { Anchor = Anchor.Top, Offset = new(0, 200), Size = new(1400, 200) },
-            fontSize: 150, bold: true).Shadow = true;
-        Label(canvas, "version", "version: " + Application.Version, new() { Anchor = Anchor.BottomRight, Offset = new(-40, -30), Size = new(700, 50) },
-            fontSize: 30, align: TextAlign.Right);
+        MenuPanels.Build(canvas, menu);
+        menu.levelSelection = LevelMapPanel.Build(canvas).Owner;
+        var garage = GaragePanel.Build(canvas, showroom);
+        menu.garage = garage.Owner;
+        menu._carSelection = garage;
+        MenuPanels.BuildOverlays(canvas, menu);
         Settings.SceneVolumes.AddTo(scene);
     }
 }
