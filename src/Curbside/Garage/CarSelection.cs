@@ -12,4 +12,14 @@ public sealed class CarSelection : Behaviour
     public void Start()
     {
     }
+
+    /// <summary>Claim of a watched video toward the shown car's unlock.</summary>
+    public void OnCarUnlock()
+    {
+    }
+
+    /// <summary>Claim of a watched video that unlocks the chosen flag.</summary>
+    public void UnlockFlag()
+    {
+    }
 }
