@@ -1,0 +1,186 @@
+using Curbside.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Ui;
+using Curbside.Menu;
+using Curbside.Services;
+using static Curbside.Tests.Menu.MenuRun;
+
+namespace Curbside.Tests.Menu;
+
+public class MenuPanelTests
+{
+    // Each handler (by the control that calls it) with the panel and the one live camera after it.
+    public static TheoryData<string[], string, string> Switches => new()
+    {
+        { ["_PlayButton"], "modeSelection", "aroundCamera" },
+        { ["_PlayButton", "_CareerModeButton"], "levelSelection", "aroundCamera" },
+        { ["_GarageButton"], "garage", "stillCamera" },
+        { ["_CarInspectionMM"], "carInspectionMM", "orbitCamera" },
+        { ["_CarInspectionMM", "_CloseCarInspectionToMM"], "mainMenu", "aroundCamera" },
+        { ["_SettingButton"], "setting", "aroundCamera" },
+        { ["_SettingButton", "setting/_BackToMainMenu"], "mainMenu", "aroundCamera" },
+        { ["_DailyRewardButton"], "dailyReward", "aroundCamera" },
+        { ["_QuitButton"], "quit", "aroundCamera" },
+        { ["_QuitButton", "_CloseQuitButton"], "mainMenu", "aroundCamera" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Each_switch_shows_one_panel_and_leaves_one_camera_live(string[] clicks, string panel, string camera)
+    {
+        var host = Start();
+        foreach (var c in clicks) host.Click(c);
+        Assert.Equal(panel, Manager.ShownPanel());
+        Assert.Equal(camera, Manager.LiveCameras());
+    }
+
+    [Fact]
+    public void The_garage_inspection_returns_to_the_garage_and_the_turntable_rests_outside_the_main_menu()
+    {
+        var host = Start();
+        var table = host.Runtime.Scenes.Active.Roots.First(r => r.Name == "showroom").GetBehaviourInChildren<Turntable>()!;
+        host.RunFor(1);
+        Assert.NotEqual(table.baseYaw, table.Yaw);
+        Manager._GarageButton();
+        Manager._CarInspectionG();
+        Assert.Equal(("carInspectionG", "orbitCamera"), (Manager.ShownPanel(), Manager.LiveCameras()));
+        host.RunFor(1);
+        Assert.Equal(table.baseYaw, table.Yaw);
+        Manager._CloseCarInspectionToG();
+        Assert.Equal(("garage", "stillCamera"), (Manager.ShownPanel(), Manager.LiveCameras()));
+        host.RunFor(1);
+        Assert.Equal(table.baseYaw, table.Yaw);
+    }
+
+    [Fact]
+    public void Profile_and_reward_sit_over_the_panel_until_the_next_switch()
+    {
+        var host = Start();
+        host.Click("_ProfileButton");
+        Assert.Equal("mainMenu,profile", Manager.ShownPanel());
+        host.Click("_CloseProfileButton");
+        host.Click("_PlusButton");
+        Assert.Equal("mainMenu,reward", Manager.ShownPanel());
+        host.Click("_ClosePlusButton");
+        host.Click("_ProfileButton");
+        Manager._GarageButton();
+        Assert.Equal("garage", Manager.ShownPanel());
+    }
+
+    [Fact]
+    public void Quit_shows_the_medium_banner_and_staying_hides_it_and_the_quit_button_ends_the_run()
+    {
+        var host = Start();
+        host.RunFor(1);
+        var medium = AdsManager.Instance!.medBannerView!;
+        Assert.False(medium.Shown);
+        Assert.True(AdsManager.Instance.bannerView!.Shown);
+        host.Click("_QuitButton");
+        Assert.True(medium.Shown);
+        Assert.True(Manager.loadingAD!.ActiveSelf);
+        host.Click("_CloseQuitButton");
+        Assert.False(medium.Shown);
+        host.Click("_QuitButton");
+        host.Click("_QuitGameButton");
+        Assert.True(host.Runtime.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void No_button_of_any_panel_lies_under_a_banner()
+    {
+        var host = Start();
+        host.RunFor(1);
+        var ads = AdsManager.Instance!;
+        ads.ShowMediumBanner();
+        host.Step();
+        var banners = new[] { "adBanner", "adMediumBanner" }.Select(n => ObjectFinder.Find(host.Runtime, n)!).ToList();
+        Assert.All(banners, b => Assert.True(b.ActiveInHierarchy, b.Name));
+        var panels = new[] { Manager.mainMenu, Manager.quit, Manager.setting, Manager.modeSelection, Manager.reward, Manager.profile,
+            Manager.dailyReward, Manager.carInspectionMM, Manager.carInspectionG, Manager.CHMLock };
+        var clashes = new List<string>();
+        foreach (var panel in panels)
+        {
+            panel!.Show();
+            host.Step();
+            var buttons = new List<Button>();
+            panel.GetBehavioursInChildren(buttons);
+            foreach (var b in buttons.Where(b => b.Owner.ActiveInHierarchy))
+            foreach (var banner in banners)
+                if (b.Owner.Rect!.ScreenRect.Overlaps(banner.Rect!.ScreenRect)) clashes.Add(b.Owner.Path + " under " + banner.Name);
+            panel.Hide();
+        }
+        Assert.Empty(clashes);
+    }
+
+    // Each shown panel or overlay with what Escape leaves shown.
+    public static TheoryData<string[], string> Escapes => new()
+    {
+        { [], "quit" },
+        { ["_QuitButton"], "mainMenu" },
+        { ["_ProfileButton"], "mainMenu" },
+        { ["_PlusButton"], "mainMenu" },
+        { ["_PlayButton"], "mainMenu" },
+        { ["_PlayButton", "_ChallengesModeButton"], "modeSelection" },
+        { ["_SettingButton"], "mainMenu" },
+        { ["_DailyRewardButton"], "mainMenu" },
+        { ["_CarInspectionMM"], "mainMenu" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Escapes))]
+    public void Escape_presses_the_back_control_of_what_is_on_top(string[] clicks, string after)
+    {
+        var host = Start();
+        foreach (var c in clicks) host.Click(c);
+        host.Press(Key.Escape);
+        Assert.Equal(after, Manager.ShownPanel());
+        Assert.False(Manager.CHMLock!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_finds_the_map_and_garage_controls_by_name_and_does_nothing_while_loading_or_typing()
+    {
+        var host = Start();
+        // The map's and garage's own back controls, as their panels carry them.
+        var mapBack = Curbside.Ui.Widgets.Button(Manager.levelSelection!, "_BackToModeSelection", "", new() { Size = new(10, 10) }, Manager._BackToModeSelection);
+        var garageBack = Curbside.Ui.Widgets.Button(Manager.garage!, "_BackButton", "", new() { Size = new(10, 10) }, Manager._BackToMainMenu);
+        host.Click("_PlayButton");
+        host.Click("_CareerModeButton");
+        host.Press(Key.Escape);
+        Assert.Equal("modeSelection", Manager.ShownPanel());
+        Manager._GarageButton();
+        host.Press(Key.Escape);
+        Assert.Equal("mainMenu", Manager.ShownPanel());
+        Assert.NotNull(mapBack);
+        Assert.NotNull(garageBack);
+
+        // Typing: Escape puts the field's text back and leaves the profile open.
+        host.Click("_ProfileButton");
+        host.Click("_EnterName");
+        host.TestInput.Typed.Append("Bo");
+        host.Step();
+        host.Press(Key.Escape);
+        Assert.Equal("mainMenu,profile", Manager.ShownPanel());
+        Assert.False(SaveStore.HasKey(SaveKeys.PlayerName));
+        host.Press(Key.Escape);
+        Assert.Equal("mainMenu", Manager.ShownPanel());
+
+        Manager._NextButton();
+        host.Press(Key.Escape);
+        Assert.Equal("loading", Manager.ShownPanel());
+    }
+
+    [Fact]
+    public void Escape_does_nothing_under_an_advert()
+    {
+        var host = Start();
+        host.RunFor(1);
+        host.Click("_PlayButton");
+        host.RunFor(2.6); // the loading-advert overlay shows its interstitial
+        Assert.True(host.Platform().Covering);
+        host.Press(Key.Escape);
+        Assert.Equal("modeSelection", Manager.ShownPanel());
+    }
+}
