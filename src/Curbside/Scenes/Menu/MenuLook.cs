@@ -15,24 +15,9 @@ namespace Curbside.Scenes.Menu;
 /// </summary>
 public static class MenuLook
 {
-    /// <summary>
-    /// A dialog: a shade over the scene that takes the presses below it, and a centred box with a
-    /// title, fading and rising in. Returns the root (named <paramref name="name"/>, hidden) and the box.
-    /// </summary>
-    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, string title, Vector2 size)
-    {
-        var root = Node(canvas, name);
-        var group = root.Add<CanvasGroup>();
-        Fill(root, "shade", Palette.Shade);
-        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = size }, Palette.Panel, radius: 36);
-        Label(box.Owner, "title", title, new() { Anchor = Anchor.Top, Offset = new(0, 32), Size = new(size.X - 200, 84) }, fontSize: 60, bold: true)
-            .Color = Palette.Yellow;
-        var motion = root.Add<PanelFadeIn>();
-        motion.group = group;
-        motion.box = box.Rect;
-        root.Hide();
-        return (root, box.Owner);
-    }
+    /// <summary>A dialog (<see cref="DialogBox"/>) whose title leaves room for a close cross in the box's corner.</summary>
+    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, string title, Vector2 size) =>
+        DialogBox.Build(canvas, name, title, size, titleSize: 60, titleMargin: 100);
 
     /// <summary>A full-screen panel without a background (the showroom shows through), hidden.</summary>
     public static SceneObject Screen(SceneObject canvas, string name)

@@ -39,7 +39,7 @@ public sealed class Showroom
 
     private static readonly Material FloorMaterial = new("showroomFloor", Colour.White) { Smoothness = 0.35f };
     private static readonly Material LampMaterial = new("showroomLamp", Colour.Rgb(255, 244, 220)) { Emission = new Colour(1f, 0.95f, 0.85f), Unlit = true };
-    private static readonly Colour Floor = Colour.Rgb(176, 178, 182);
+    private static readonly Colour Floor = Colour.Rgb(132, 136, 142);
     private static readonly Colour Wall = Colour.Rgb(226, 222, 212);
     private static readonly Colour Ceiling = Colour.Rgb(120, 124, 132);
     private static readonly Colour Door = Colour.Rgb(150, 156, 166);
@@ -163,7 +163,8 @@ public sealed class Showroom
         // Lamp panels under the ceiling, each with a light over the floor below it.
         var lamps = new SceneObject("lamps", hall);
         var panel = new MeshBuilder().Box(Vector3.Zero, new Vector3(3.2f, 0.08f, 0.5f), Colour.White).Build("showroomLamp");
-        foreach (var (x, z) in new[] { (0f, 0f), (-6f, -5f), (6f, -5f), (-6f, 6f), (6f, 6f) })
+        // Three lamps light the floor; the software rasteriser pays per lamp for every lit pixel.
+        foreach (var (x, z) in new[] { (0f, 0f), (-6f, 6f), (6f, 6f) })
         {
             var lamp = new SceneObject("lamp", lamps);
             lamp.Transform.LocalPosition = new Vector3(x, h - 0.15f, z);
@@ -171,8 +172,9 @@ public sealed class Showroom
             var light = lamp.Add<Light>();
             light.Kind = LightKind.Point;
             light.Color = Colour.Rgb(255, 240, 214);
-            light.Intensity = x == 0 ? 1.3f : 0.9f;
-            light.Range = 16f;
+            light.Intensity = x == 0 ? 0.8f : 0.5f;
+            light.Range = 12f;
+            light.PerVertex = true;
         }
     }
 }
