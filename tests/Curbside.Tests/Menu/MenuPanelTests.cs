@@ -173,6 +173,16 @@ public class MenuPanelTests
     }
 
     [Fact]
+    public void Escape_from_the_garage_inspection_returns_to_the_garage()
+    {
+        var host = Start();
+        Manager._GarageButton();
+        Manager._CarInspectionG();
+        host.Press(Key.Escape);
+        Assert.Equal(("garage", "stillCamera"), (Manager.ShownPanel(), Manager.LiveCameras()));
+    }
+
+    [Fact]
     public void Escape_does_nothing_under_an_advert()
     {
         var host = Start();

@@ -76,8 +76,10 @@ public static class MenuDialogs
         // The lock badge shows while the mode is closed; the lock overlay says how it opens.
         var badge = Icon(challenge.Owner, "lockBadge", Icons.Lock, new() { Anchor = Anchor.TopRight, Offset = new(-12, 12), Size = new(56, 56) });
         badge.Owner.Add<ChallengeLockBadge>();
-        Mode(box, "_AdvanceModeButton", "ADVANCE", "COMING SOON", new(-300, 170), Palette.Asphalt, menu._AdvanceModeButton, open: false);
-        Mode(box, "_ArcadeModeButton", "ARCADE", "COMING SOON", new(300, 170), Palette.Asphalt, menu._ArcadeModeButton, open: false);
+        // A lighter plate than the open tiles': drawn dimmed, it must still read.
+        var locked = Colour.Lerp(Palette.Asphalt, Palette.Steel, 0.45f);
+        Mode(box, "_AdvanceModeButton", "ADVANCE", "COMING SOON", new(-300, 170), locked, menu._AdvanceModeButton, open: false);
+        Mode(box, "_ArcadeModeButton", "ARCADE", "COMING SOON", new(300, 170), locked, menu._ArcadeModeButton, open: false);
         return root;
     }
 

@@ -62,6 +62,13 @@ public static class MenuLook
         return b;
     }
 
+    /// <summary>The privacy button's picture: a white shield with a keyhole (the icon set's lock is dark ink, lost on a glass plate).</summary>
+    public static readonly Sprite Shield = new("shield",
+        new Shape(ShapeKind.RoundedRect, new(0.2f, 0.1f), new(0.8f, 0.56f), default, 0.08f, 0, Colour.White),
+        new Shape(ShapeKind.Triangle, new(0.2f, 0.5f), new(0.8f, 0.5f), new(0.5f, 0.92f), 0, 0, Colour.White),
+        new Shape(ShapeKind.Circle, new(0.5f, 0.4f), default, default, 0.09f, 0, Palette.Asphalt),
+        new Shape(ShapeKind.Triangle, new(0.5f, 0.4f), new(0.42f, 0.66f), new(0.58f, 0.66f), 0, 0, Palette.Asphalt));
+
     /// <summary>A small dim caption (a row's title).</summary>
     public static Text RowTitle(SceneObject parent, string name, string text, Place place, float fontSize = 34) =>
         Label(parent, name, text, place, fontSize, TextAlign.Left, bold: true, colour: Palette.TextDim);

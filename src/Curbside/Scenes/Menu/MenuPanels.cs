@@ -89,7 +89,7 @@ public static class MenuPanels
             menu._RateUsButton, Palette.Glass, 38);
         WithIcon(root, "_MoreGamesButton", "MORE GAMES", Icons.Play, new() { Anchor = Anchor.TopRight, Offset = new(-40, 282), Size = new(380, 96) },
             menu._MoreGamesButton, Palette.Glass, 38);
-        WithIcon(root, "_PrivacyPolicyButton", "PRIVACY", Icons.Lock, new() { Anchor = Anchor.TopRight, Offset = new(-40, 394), Size = new(380, 96) },
+        WithIcon(root, "_PrivacyPolicyButton", "PRIVACY", Shield, new() { Anchor = Anchor.TopRight, Offset = new(-40, 394), Size = new(380, 96) },
             menu._PrivacyPolicyButton, Palette.Glass, 38);
         WithIcon(root, "_QuitButton", "QUIT", Icons.Quit, new() { Anchor = Anchor.TopRight, Offset = new(-40, 506), Size = new(380, 96) },
             menu._QuitButton, Palette.Red, 38);

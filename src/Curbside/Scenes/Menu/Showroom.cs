@@ -53,10 +53,10 @@ public sealed class Showroom
     {
         var room = new SceneObject("showroom");
         var sun = Lighting.Daylight(room);
-        // Indoors the light comes from the lamps and the sky-lit door: a softer sun and a brighter fill.
-        sun.Intensity = 0.7f;
+        // Indoors: a softer sun (through roof lights) and a brighter fill than the open lot's.
+        sun.Intensity = 0.8f;
         var ambient = room.Find("lighting")!.GetBehaviour<WorldLighting>()!;
-        ambient.SkyAmbient = Colour.Rgb(170, 172, 182);
+        ambient.SkyAmbient = Colour.Rgb(186, 188, 198);
         ambient.GroundAmbient = Colour.Rgb(120, 114, 106);
         ambient.FogStart = 200f;
         ambient.FogEnd = 400f;
@@ -160,21 +160,16 @@ public sealed class Showroom
             Decor.Pillar(hall, new Vector3(s - 1f, 0, z), h);
         }
 
-        // Lamp panels under the ceiling, each with a light over the floor below it.
+        // Lamp panels under the ceiling. They glow but light nothing: the hall's light is the
+        // sun through the roof lights and a bright fill, because a lamp lit per pixel costs the
+        // software rasteriser a third of its frame at Low over a floor that fills the screen.
         var lamps = new SceneObject("lamps", hall);
         var panel = new MeshBuilder().Box(Vector3.Zero, new Vector3(3.2f, 0.08f, 0.5f), Colour.White).Build("showroomLamp");
-        // Three lamps light the floor; the software rasteriser pays per lamp for every lit pixel.
-        foreach (var (x, z) in new[] { (0f, 0f), (-6f, 6f), (6f, 6f) })
+        foreach (var (x, z) in new[] { (0f, 0f), (-6f, -5f), (6f, -5f), (-6f, 6f), (6f, 6f) })
         {
             var lamp = new SceneObject("lamp", lamps);
             lamp.Transform.LocalPosition = new Vector3(x, h - 0.15f, z);
             MeshRenderer.On(lamp, panel, LampMaterial, castShadows: false);
-            var light = lamp.Add<Light>();
-            light.Kind = LightKind.Point;
-            light.Color = Colour.Rgb(255, 240, 214);
-            light.Intensity = x == 0 ? 0.8f : 0.5f;
-            light.Range = 12f;
-            light.PerVertex = true;
         }
     }
 }
