@@ -87,32 +87,48 @@ public class MenuPanelTests
         Assert.True(host.Runtime.Platform.QuitRequested);
     }
 
-    [Fact]
-    public void No_button_of_any_panel_lies_under_a_banner()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void Every_panel_keeps_its_buttons_on_screen_apart_and_clear_of_the_banners(int width, int height)
     {
         var host = Start();
+        host.Runtime.Ui.SetScreenSize(width, height);
         host.RunFor(1);
-        var ads = AdsManager.Instance!;
-        ads.ShowMediumBanner();
+        AdsManager.Instance!.ShowMediumBanner();
         host.Step();
         var banners = new[] { "adBanner", "adMediumBanner" }.Select(n => ObjectFinder.Find(host.Runtime, n)!).ToList();
         Assert.All(banners, b => Assert.True(b.ActiveInHierarchy, b.Name));
         var panels = new[] { Manager.mainMenu, Manager.quit, Manager.setting, Manager.modeSelection, Manager.reward, Manager.profile,
             Manager.dailyReward, Manager.carInspectionMM, Manager.carInspectionG, Manager.CHMLock };
-        var clashes = new List<string>();
+        var faults = new List<string>();
         foreach (var panel in panels)
         {
             panel!.Show();
             host.Step();
-            var buttons = new List<Button>();
-            panel.GetBehavioursInChildren(buttons);
-            foreach (var b in buttons.Where(b => b.Owner.ActiveInHierarchy))
-            foreach (var banner in banners)
-                if (b.Owner.Rect!.ScreenRect.Overlaps(banner.Rect!.ScreenRect)) clashes.Add(b.Owner.Path + " under " + banner.Name);
+            var all = new List<Button>();
+            panel.GetBehavioursInChildren(all);
+            var shown = all.Where(b => b.Owner.ActiveInHierarchy).Select(b => (b.Owner.Path, Rect: b.Owner.Rect!.ScreenRect)).ToList();
+            foreach (var (path, rect) in shown)
+            {
+                if (rect.X < -0.5f || rect.Y < -0.5f || rect.X + rect.W > width + 0.5f || rect.Y + rect.H > height + 0.5f)
+                    faults.Add($"{path} runs off the screen at {rect}");
+                foreach (var banner in banners)
+                    if (rect.Overlaps(banner.Rect!.ScreenRect)) faults.Add(path + " under " + banner.Name);
+            }
+            // Buttons never share ground, except one inside another's plate (the plus on the coins).
+            for (var i = 0; i < shown.Count; i++)
+                for (var j = i + 1; j < shown.Count; j++)
+                    if (shown[i].Rect.Overlaps(shown[j].Rect) && !Inside(shown[j].Rect, shown[i].Rect) && !Inside(shown[i].Rect, shown[j].Rect))
+                        faults.Add(shown[i].Path + " overlaps " + shown[j].Path);
             panel.Hide();
         }
-        Assert.Empty(clashes);
+        Assert.Empty(faults);
     }
+
+    private static bool Inside(UiRect a, UiRect b) =>
+        a.X >= b.X - 0.5f && a.Y >= b.Y - 0.5f && a.X + a.W <= b.X + b.W + 0.5f && a.Y + a.H <= b.Y + b.H + 0.5f;
 
     // Each shown panel or overlay with what Escape leaves shown.
     public static TheoryData<string[], string> Escapes => new()

@@ -96,11 +96,11 @@ public static class MenuPanels
 
         // Bottom: play in the middle, the garage and a closer look either side, clear of the
         // medium banner's corner.
-        WithIcon(root, "_PlayButton", "PLAY", Icons.Play, new() { Anchor = Anchor.Bottom, Offset = new(0, -56), Size = new(520, 150) },
+        WithIcon(root, "_PlayButton", "PLAY", Icons.Play, new() { Anchor = Anchor.Bottom, Offset = new(0, -56), Size = new(480, 150) },
             menu._PlayButton, Palette.Orange, 64);
-        WithIcon(root, "_GarageButton", "GARAGE", Icons.Car, new() { Anchor = Anchor.Bottom, Offset = new(-470, -70), Size = new(360, 120) },
+        WithIcon(root, "_GarageButton", "GARAGE", Icons.Car, new() { Anchor = Anchor.Bottom, Offset = new(-450, -70), Size = new(360, 120) },
             menu._GarageButton, Palette.Blue, 44);
-        WithIcon(root, "_CarInspectionMM", "LOOK", Icons.Camera, new() { Anchor = Anchor.Bottom, Offset = new(470, -70), Size = new(360, 120) },
+        WithIcon(root, "_CarInspectionMM", "LOOK", Icons.Camera, new() { Anchor = Anchor.Bottom, Offset = new(450, -70), Size = new(360, 120) },
             menu._CarInspectionMM, Palette.Blue, 44);
         return root;
     }
