@@ -102,7 +102,7 @@ public class MenuStartTests
         Assert.NotNull(text.Shown);
         Assert.EndsWith("…", text.Shown);
         Assert.StartsWith(text.Shown![..^1], name);
-        Assert.True(Curbside.Ui.Ellipsis.Width(text.Shown, text.FontSize, text.Bold) <= text.Rect.Size.X);
+        Assert.True(Curbside.Ui.Ellipsis.Width(text.Shown, text.FontSize) <= text.Rect.Size.X);
 
         // An empty entry is a name too.
         host.Click("_EnterName");
@@ -112,6 +112,25 @@ public class MenuStartTests
         Assert.Equal("", SaveStore.GetString(SaveKeys.PlayerName));
         Assert.Equal("", text.Value);
         Assert.Null(text.Shown);
+    }
+
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW")]
+    [InlineData("Maximilian Wolfgang Bartholomew")]
+    [InlineData("mmmmmmmmmmmmmmmmmmmmmmmm")]
+    [InlineData("Zoë Ångström-Łukasiewicz 1234567890")]
+    [InlineData("名前とても長い名前ですよ本当に")]
+    [InlineData("🚗🚙🚕🚓🚑🚒🚐🛻🚚🚛")]
+    public void A_cut_name_never_runs_wider_than_the_font_draws_it(string name)
+    {
+        // The cut is judged from an upper bound of the drawn width, so what is shown always fits.
+        foreach (var bold in new[] { true, false })
+        {
+            var font = bold ? Scenes.FontAdvances.Bold : Scenes.FontAdvances.Regular;
+            Assert.True(Curbside.Ui.Ellipsis.Width(name, 42) >= font.Width(name, 42), name);
+            var shown = Curbside.Ui.Ellipsis.Fit(name, 344, 42);
+            Assert.True(font.Width(shown, 42) <= 344, shown);
+        }
     }
 
     [Fact]
