@@ -157,8 +157,8 @@ internal sealed class GarageUi(AudioSource click)
     {
         var b = Tap(parent, name, "", place, handler, colour);
         var side = place.Size.Y * 0.6f;
-        Icon(b.Owner, "icon", icon, new() { Anchor = Anchor.Left, Offset = new(26, 0), Size = new(side, side) });
-        Label(b.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(side + 40, 0), Size = new(place.Size.X - side - 56, place.Size.Y) },
+        Icon(b.Owner, "icon", icon, new() { Anchor = Anchor.Left, Offset = new(22, 0), Size = new(side, side) });
+        Label(b.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(side + 32, 0), Size = new(place.Size.X - side - 40, place.Size.Y) },
             fontSize: 42, align: TextAlign.Left, bold: true);
         return b;
     }
