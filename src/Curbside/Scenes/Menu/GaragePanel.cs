@@ -18,7 +18,7 @@ namespace Curbside.Scenes.Menu;
 public static class GaragePanel
 {
     /// <summary>Price in coins of each car, by car index (car 0 is owned from the start).</summary>
-    public static readonly int[] Prices = [0, 3000, 8000, 15000];
+    public static readonly int[] Prices = [0, 2500, 6000, 12000];
 
     /// <summary>Rewarded videos that unlock each car, by car index.</summary>
     public static readonly int[] VideoCounts = [0, 3, 5, 8];
