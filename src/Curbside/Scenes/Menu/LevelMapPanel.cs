@@ -67,11 +67,13 @@ public static class LevelMapPanel
         var road = new Vector2[Levels + 2];
         road[0] = new Vector2(0, stops[0].Y);
         stops.CopyTo(road, 1);
-        road[^1] = new Vector2(ContentWidth, stops[^1].Y);
+        // The road ends in a car park past the last level.
+        var lot = stops[^1] + new Vector2(LotDistance, 0);
+        road[^1] = lot;
 
-        Trees(content, road);
+        Trees(content, road, lot);
         Road(content, road);
-        Finish(content, stops[^1]);
+        CarPark(content, lot);
         var lines = Node(content, "pathLines");
         for (var i = 0; i < Levels - 1; i++)
             map._pathLines[i] = Controls.Line(lines, "pathLine" + i, stops[i], stops[i + 1], LevelMapLook.BlueLine, 16f);
@@ -163,18 +165,36 @@ public static class LevelMapPanel
         Controls.Line(o, "leadOut", road[^2], road[^1], Palette.Line.WithAlpha(0.7f), 12f);
     }
 
-    /// <summary>The finish past the last level: a chequered flag beside the road.</summary>
-    private static void Finish(SceneObject content, Vector2 last)
+    private const float LotDistance = 540f;
+    private static readonly Vector2 LotSize = new(420, 320);
+
+    /// <summary>The car park at the road's end: bays under a parking sign, and the chequered finish flag.</summary>
+    private static void CarPark(SceneObject content, Vector2 centre)
     {
-        var at = last + new Vector2(Spacing * 1.1f, last.Y > Height / 2 ? -190f : 190f);
-        Icon(content, "finishFlag", Icons.Flag, new Place { Anchor = Anchor.TopLeft, Offset = at - new Vector2(110, 110), Size = new(220, 220) });
+        var kerb = Panel(content, "carPark", new Place { Anchor = Anchor.TopLeft, Offset = centre - LotSize / 2, Size = LotSize }, LevelMapLook.Kerb, 48, shadow: false);
+        kerb.RaycastTarget = false;
+        var lot = Panel(kerb.Owner, "lot", Place.Fill(Margins.All(12)), LevelMapLook.Asphalt, 38, shadow: false);
+        lot.RaycastTarget = false;
+        // Four bays along the far side, open toward the road.
+        var inside = LotSize - new Vector2(24, 24);
+        for (var k = 0; k <= 4; k++)
+        {
+            var x = 40 + k * (inside.X - 80) / 4;
+            Controls.Line(lot.Owner, "bayLine" + k, new(x, 14), new(x, 130), Palette.Line, 8f);
+        }
+        var sign = Panel(content, "parkingSign", new Place { Anchor = Anchor.TopLeft, Offset = centre + new Vector2(-50, LotSize.Y / 2 - 40), Size = new(100, 100) },
+            Palette.Blue, 20);
+        sign.RaycastTarget = false;
+        sign.Outline = Colour.White;
+        Caption(sign.Owner, "letter", "P", 72);
+        Icon(content, "finishFlag", Icons.Flag, new Place { Anchor = Anchor.TopLeft, Offset = centre + new Vector2(LotSize.X / 2 - 20, -LotSize.Y / 2 - 150), Size = new(200, 200) });
     }
 
     /// <summary>
     /// Trees on the grass in a loose grid, none on the road or under a level's stars. The jitter
     /// comes from the cell's number, so the map looks the same every time.
     /// </summary>
-    private static void Trees(SceneObject content, Vector2[] road)
+    private static void Trees(SceneObject content, Vector2[] road, Vector2 lot)
     {
         var o = Node(content, "trees");
         const float cell = 170f;
@@ -187,7 +207,7 @@ public static class LevelMapPanel
                 var jx = (k * 73 % 101) / 101f - 0.5f;
                 var jy = (k * 89 % 97) / 97f - 0.5f;
                 var p = new Vector2(x + jx * cell * 0.7f, y + jy * cell * 0.7f);
-                if (k % 3 == 0 || DistanceToRoad(p, road) < 190f) continue;
+                if (k % 3 == 0 || DistanceToRoad(p, road) < 190f || Vector2.Distance(p, lot) < 380f) continue;
                 var side = 70f + (k * 37 % 5) * 12f;
                 Icon(o, "tree" + n++, LevelMapLook.Tree, new Place { Anchor = Anchor.TopLeft, Offset = p - new Vector2(side / 2), Size = new(side, side) });
             }
