@@ -39,6 +39,49 @@ public static class MapBench
             Measure(host, "map gliding to level 15", () => Reopen(host, menu), closed, quiet);
             Measure(host, "map dragged", () => { Reopen(host, menu); Drag(host, 0); }, closed, quiet, drag: true);
         }
+        Opening(host, menu);
+        Building(host);
+    }
+
+    /// <summary>The frame that opens the map: painting, numbering and binding fifteen buttons.</summary>
+    private static void Opening(HeadlessHost host, MainMenuManager menu)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < 25; i++)
+        {
+            menu.EnablePanel(menu.modeSelection);
+            host.Step();
+            var watch = Stopwatch.StartNew();
+            menu.EnablePanel(menu.levelSelection);
+            times.Add(watch.Elapsed.TotalMicroseconds);
+            host.Step();
+        }
+        times.Sort();
+        Console.WriteLine($"level map, opening (paint and bind): {times[times.Count / 2]:F0} µs median of {times.Count}");
+    }
+
+    /// <summary>Building the map panel alone, in a scene of its own, against the same scene with an empty canvas.</summary>
+    private static void Building(HeadlessHost host)
+    {
+        double map = 0, bare = 0;
+        host.Runtime.Scenes.RegisterNamed("mapBench", _ =>
+        {
+            var watch = Stopwatch.StartNew();
+            Ui.Widgets.Canvas();
+            bare = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            Scenes.Menu.LevelMapPanel.Build(Ui.Widgets.Canvas("mapCanvas"));
+            map = watch.Elapsed.TotalMilliseconds;
+        });
+        var times = new List<double>();
+        for (var i = 0; i < 9; i++)
+        {
+            host.Runtime.Start("mapBench");
+            host.Step();
+            times.Add(map);
+        }
+        times.Sort();
+        Console.WriteLine($"level map, building the panel: {times[times.Count / 2]:F2} ms median of {times.Count} (an empty canvas: {bare:F3} ms)");
     }
 
     private static void Reopen(HeadlessHost host, MainMenuManager menu)
