@@ -161,8 +161,13 @@ public static class LevelMapPanel
         for (var i = 0; i + 1 < road.Length; i++) Controls.Line(o, "kerb" + i, road[i], road[i + 1], LevelMapLook.Kerb, 150f);
         for (var i = 0; i + 1 < road.Length; i++) Controls.Line(o, "asphalt" + i, road[i], road[i + 1], LevelMapLook.Asphalt, 126f);
         // The stretches before the first level and after the last have a plain white middle line.
-        Controls.Line(o, "leadIn", road[0], road[1], Palette.Line.WithAlpha(0.7f), 12f);
+        // A start line across the lead-in, most of a stretch before the first level, with the word painted before it.
+        var start = road[1] - new Vector2(Spacing * 0.7f, 0);
+        Controls.Line(o, "leadIn", road[0], start - new Vector2(290, 0), Palette.Line.WithAlpha(0.7f), 12f);
         Controls.Line(o, "leadOut", road[^2], road[^1], Palette.Line.WithAlpha(0.7f), 12f);
+        Controls.Line(o, "startLine", start - new Vector2(0, 56), start + new Vector2(0, 56), Palette.Line, 16f);
+        Label(o, "startText", "START", new Place { Anchor = Anchor.TopLeft, Offset = start - new Vector2(250, 30), Size = new(220, 60) },
+            fontSize: 44, bold: true, colour: Palette.Line.WithAlpha(0.85f));
     }
 
     private const float LotDistance = 540f;
