@@ -31,6 +31,8 @@ public static class HandlingBench
                 s.ZeroToCapSeconds, s.StopMetres, s.TurningCircleMetres, s.LengthMetres, s.WidthMetres));
         }
         Console.WriteLine(string.Format(c, "tightest bay {0:F2} x {1:F2} m", bay.Length, bay.Width));
+        Console.WriteLine("radius of the circle the car's middle drives at full lock: " +
+            string.Join(", ", Enumerable.Range(0, cars.Length).Select(i => string.Format(c, "{0} {1:F2} m", CarModels.Names[i], HandlingTrial.Circle(i).MiddleRadius))));
         Console.WriteLine("figures that differ by 10 % or more, per pair:");
         for (var a = 0; a < cars.Length; a++)
         for (var b = a + 1; b < cars.Length; b++)

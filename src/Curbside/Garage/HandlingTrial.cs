@@ -143,7 +143,13 @@ public static class HandlingTrial
     /// Diameter of the circle the body's outermost corner sweeps at full right lock at the cap of
     /// <see cref="CapSetting"/>: the width of road the car needs to turn round in one go.
     /// </summary>
-    public static float TurningCircle(int car)
+    public static float TurningCircle(int car) => Circle(car).WallToWall;
+
+    /// <summary>
+    /// The full-lock circle of <see cref="TurningCircle"/>, with the radius of the circle the car's
+    /// middle drives (the figure the levels' bends are laid out against).
+    /// </summary>
+    public static (float WallToWall, float MiddleRadius) Circle(int car)
     {
         var r = Start(car);
         r.Panel.Gas.pressing = true;
@@ -167,10 +173,10 @@ public static class HandlingTrial
                 corners.Add(new Vector2(p.X, p.Z));
             }
         }
-        var (centre, _) = FitCircle(path);
+        var (centre, radius) = FitCircle(path);
         var reach = 0f;
         foreach (var c in corners) reach = MathF.Max(reach, Vector2.Distance(c, centre));
-        return 2 * reach;
+        return (2 * reach, radius);
     }
 
     /// <summary>Length and width of car <paramref name="car"/>'s body, metres: the footprint its collider and the levels' bays are sized from.</summary>
