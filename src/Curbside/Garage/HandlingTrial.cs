@@ -31,7 +31,7 @@ public static class HandlingTrial
     private const double Patience = 10;
 
     /// <summary>A car on a flat lot, settled on its springs, with the pedals and buttons it is driven by.</summary>
-    public sealed class Run
+    private sealed class Run
     {
         /// <summary>The headless run.</summary>
         public HeadlessHost Host { get; }
@@ -65,7 +65,7 @@ public static class HandlingTrial
     }
 
     /// <summary>Car <paramref name="car"/> at speed setting <paramref name="speed"/> on a 120 m lot, settled, facing +Z.</summary>
-    public static Run Start(int car, int speed = CapSetting)
+    private static Run Start(int car, int speed = CapSetting)
     {
         var host = new HeadlessHost(HeadlessHost.TestStart) { FrameSeconds = FrameSeconds };
         CurbsideGame.Install(host.Runtime);
