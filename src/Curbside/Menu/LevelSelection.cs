@@ -22,7 +22,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>How far right of the content's anchor a level comes to rest when the map glides to it.</summary>
     public const float RestOffset = 300f;
 
-    /// <summary>Part of the remaining distance the glide covers each frame.</summary>
+    /// <summary>Share of the remaining distance the glide covers each frame.</summary>
     public const float GlidePerFrame = 0.15f;
 
     /// <summary>Parent of the level buttons; its children, in order, are the buttons of levels 0, 1, 2…</summary>
