@@ -21,6 +21,8 @@ public static class Program
             case "autopilot": AutopilotBench.Run(args); return 0;
             case "level": LevelBench.Run(args); return 0;
             case "levelfiles": LevelsBench.Run(args); return 0;
+            case "handling": HandlingBench.Run(args); return 0;
+            case "map": MapBench.Run(args); return 0;
             case "garage": GarageBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");

@@ -34,7 +34,7 @@ public sealed class GarageReadout : Behaviour
 
     /// <summary>The labels of the handling figures, in display order.</summary>
     public static readonly string[] FigureLabels =
-        ["0 to top speed", "Stop from 25 km/h", "Turning circle", "Length / tightest bay", "Width / tightest bay"];
+        ["0 to 15 km/h", "Stop from 25 km/h", "Turning circle", "Length / tightest bay", "Width / tightest bay"];
 
     private string[][] lines = [];
     private int shownCar = -1;
@@ -64,7 +64,7 @@ public sealed class GarageReadout : Behaviour
     /// </summary>
     public static string[] Figures(CarHandling car, (float Length, float Width) bay) =>
     [
-        Figure(car.ZeroToCapSeconds, "0.0", " s"),
+        Figure(car.ZeroToCapSeconds, "0.00", " s"),
         Figure(car.StopMetres, "0.0", " m"),
         Figure(car.TurningCircleMetres, "0.0", " m"),
         Against(car.LengthMetres, bay.Length),

@@ -115,6 +115,9 @@ public sealed class MainMenuManager : Behaviour
         loadingAD?.Show();
     }
 
+    /// <summary>Back from the level map to the choice of mode.</summary>
+    public void _BackToModeSelection() => EnablePanel(modeSelection);
+
     /// <summary>Garage view and the garage panel.</summary>
     public void _GarageButton()
     {

@@ -1,4 +1,5 @@
 using Curbside.Engine.Storage;
+using Curbside.Garage;
 using Curbside.Scenes.Menu;
 using static Curbside.Tests.Garage.GarageRun;
 
@@ -79,6 +80,7 @@ public class GarageEconomyTests
         Assert.Equal(bought ? car : 0, run.Int("SelectedCar"));
         Assert.Equal(!bought, Visible(run.G.info));
         Assert.Equal(bought ? 1 : 0, run.Audio.OneShots.Count);
+        Assert.Equal(run.Int("Currency").ToString(), ObjectText(run, "coinText"));
         foreach (var name in (string[])["UNLOCK_C1", "UNLOCK_C2", "UNLOCK_C3"])
             Assert.Equal(name == purchaseEvent ? 1 : 0, run.Host.Runtime.Analytics.CountOf(name));
         if (bought)
@@ -132,6 +134,19 @@ public class GarageEconomyTests
         Assert.Equal("0/3", run.AdCountText);
         Assert.False(run.Has("CarUnlockADCount1"));
         Assert.False(Curbside.Services.AdsManager.Instance!.carUnlockButtonPressed);
+    }
+
+    [Fact]
+    public void The_card_prints_the_shown_cars_measured_figures_and_a_dash_for_one_not_measured()
+    {
+        Assert.Equal(["1.31 s", "3.4 m", "13.0 m", "3.70 / 5.08 m", "1.70 / 2.34 m"],
+            GarageReadout.Figures(new CarHandling(1.31f, 3.42f, 13.04f, 3.70f, 1.70f), (5.08f, 2.34f)));
+        Assert.Equal(["–", "–", "–", "3.70 m", "–"], GarageReadout.Figures(new CarHandling(0, 0, 0, 3.70f, 0), (0, 0)));
+
+        var run = Open();
+        run.Host.Click("_SelectCarButton3");
+        var shown = GarageReadout.Figures(HandlingSheet.For(3), HandlingSheet.TightestBay);
+        for (var i = 0; i < shown.Length; i++) Assert.Equal(shown[i], ObjectText(run, "figure" + i + "/value"));
     }
 
     private static string ObjectText(GarageRun run, string name) =>
