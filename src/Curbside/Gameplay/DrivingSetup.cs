@@ -71,6 +71,7 @@ public sealed class DrivingSetup
             Cars[i].Owner.Hide();
             Manager.players[i] = Cars[i].Owner;
             Manager.flagImages[i] = Cars[i].Owner.GetBehaviourInChildren<SpriteRenderer>();
+            Manager.carPaints[i] = Cars[i].Owner.Find("body/paint")?.GetBehaviour<MeshRenderer>()?.Material;
         }
     }
 

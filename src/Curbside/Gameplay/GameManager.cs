@@ -6,6 +6,7 @@ using Curbside.Engine.Services;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
+using Curbside.Garage;
 using Curbside.Menu;
 using Curbside.Services;
 
@@ -98,6 +99,8 @@ public sealed class GameManager : Behaviour
     public SpriteRenderer?[] flagImages = new SpriteRenderer?[4];
     /// <summary>The flag pictures, by flag index.</summary>
     public Sprite?[] flagSprites = new Sprite?[9];
+    /// <summary>The paint of each car, by car index; the spawned car wears the colour chosen in the garage.</summary>
+    public Material?[] carPaints = new Material?[4];
     /// <summary>One level set per mode, by mode value; each carries a <see cref="LevelManager"/>.</summary>
     public SceneObject?[] modeLevels = [];
     /// <summary>Decoration shown in Career and hidden in Challenges.</summary>
@@ -184,12 +187,13 @@ public sealed class GameManager : Behaviour
         else Events?.ChallengeModeLevelStart();
     }
 
-    /// <summary>Shows the chosen car with its flag and gives it the saved control type and speed.</summary>
+    /// <summary>Shows the chosen car in its paint with its flag and gives it the saved control type and speed.</summary>
     public void InitPlayer()
     {
         for (var i = 0; i < players.Length; i++) players[i]?.Hide();
         playerIndex = PlayIndexes.Entry(SaveStore.GetInt(SaveKeys.SelectedCar), players.Length);
         players[playerIndex]?.Show();
+        if (playerIndex < carPaints.Length) CarPaints.Apply(carPaints[playerIndex], playerIndex);
         engineStartSound?.Play();
         _playerController = SceneObject.FindWithTag(Tags.Player)?.GetBehaviour<PlayerController>();
         if (SaveStore.HasKey(SaveKeys.CarFlag(playerIndex))) SetFlag(SaveStore.GetInt(SaveKeys.CarFlag(playerIndex)));

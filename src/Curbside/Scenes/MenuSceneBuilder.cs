@@ -18,8 +18,6 @@ public static class MenuSceneBuilder
     {
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var showroom = Showroom.Build();
-        // TEMPORARY until the garage puts its four cars on the turntable: one car to look at.
-        Content.CarModels.Build(new SceneObject("previewCar", showroom.Turntable), 0);
 
         var managerObject = new SceneObject("MainMenuManager");
         var menu = managerObject.Add<MainMenuManager>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Content;
 using Curbside.Engine.Physics;
+using Curbside.Garage;
 
 namespace Curbside.Tests.Gameplay;
 
@@ -67,39 +68,12 @@ public class FeelTests
             d.Host.Step();
             points.Add(new Vector2(d.Position.X, d.Position.Z));
         }
-        var (centre, radius) = FitCircle(points);
+        var (centre, radius) = HandlingTrial.FitCircle(points);
         var spread = points.Select(p => Vector2.Distance(p, centre)).ToList();
         Assert.InRange(radius, 4f, 7f);
         Assert.True(spread.Max() - spread.Min() < 0.3f, $"not a circle: {spread.Min():F2}…{spread.Max():F2}");
         // Turning right from +Z heads toward −X (the car's right) first.
         Assert.True(centre.X < 0);
-    }
-
-    /// <summary>The least-squares circle through points (x² + y² + Dx + Ey + F = 0).</summary>
-    private static (Vector2 Centre, float Radius) FitCircle(IReadOnlyList<Vector2> points)
-    {
-        double sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0, sxz = 0, syz = 0, sz = 0;
-        foreach (var p in points)
-        {
-            double x = p.X, y = p.Y, z = x * x + y * y;
-            sx += x; sy += y; sxx += x * x; syy += y * y; sxy += x * y; sxz += x * z; syz += y * z; sz += z;
-        }
-        double n = points.Count;
-        // Normal equations for D, E, F, solved by Cramer's rule.
-        double[,] a = { { sxx, sxy, sx }, { sxy, syy, sy }, { sx, sy, n } };
-        double[] b = { -sxz, -syz, -sz };
-        static double Det(double[,] m) =>
-            m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1]) - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0]) + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0]);
-        var det = Det(a);
-        var sol = new double[3];
-        for (var c = 0; c < 3; c++)
-        {
-            var m = (double[,])a.Clone();
-            for (var r = 0; r < 3; r++) m[r, c] = b[r];
-            sol[c] = Det(m) / det;
-        }
-        var centre = new Vector2((float)(-sol[0] / 2), (float)(-sol[1] / 2));
-        return (centre, (float)Math.Sqrt(centre.X * centre.X + centre.Y * centre.Y - sol[2]));
     }
 
     [Theory]
