@@ -10,7 +10,8 @@ namespace Curbside.Menu;
 /// The desktop's Escape key in the menu: it presses the back control of whatever is on top, as a
 /// click on that control would, so Escape always does what the screen's own button does. The
 /// topmost shown panel or overlay is the one drawn last; each has its own back control, found by
-/// name under it (the map's and the garage's too, whichever helper built them). Escape does
+/// name under it, or beside it for a control several overlays share (the garage's one close for
+/// its paint and flag pickers). Escape does
 /// nothing while the loading panel is up, while an advert covers the screen, or while a text
 /// field has the keyboard (there Escape belongs to the field: it puts back the text).
 /// </summary>
@@ -66,7 +67,17 @@ public sealed class MenuEscape : Behaviour
         for (var i = children.Count - 1; i >= 0; i--)
             if (BackControl(children[i]) is { } found) return found;
         var back = RouteOf(root.Name);
-        return back == null ? null : FindShown(root, back);
+        return back == null ? null : FindShown(root, back) ?? ShownSibling(root, back);
+    }
+
+    // A control shared by several overlays sits beside them rather than inside each (the garage's
+    // one close for its paint and flag pickers).
+    private static Button? ShownSibling(SceneObject o, string name)
+    {
+        if (o.Parent == null) return null;
+        foreach (var c in o.Parent.Children)
+            if (c != o && c.ActiveSelf && c.Name == name && c.GetBehaviour<Button>() is { } b) return b;
+        return null;
     }
 
     private static string? RouteOf(string name)

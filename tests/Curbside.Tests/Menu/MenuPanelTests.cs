@@ -24,6 +24,8 @@ public class MenuPanelTests
         { ["_DailyRewardButton"], "dailyReward", "aroundCamera" },
         { ["_QuitButton"], "quit", "aroundCamera" },
         { ["_QuitButton", "_CloseQuitButton"], "mainMenu", "aroundCamera" },
+        { ["_GarageButton", "_CarInspectionG"], "carInspectionG", "orbitCamera" },
+        { ["_GarageButton", "_CarInspectionG", "_CloseCarInspectionToG"], "garage", "stillCamera" },
     };
 
     [Theory]
@@ -130,48 +132,43 @@ public class MenuPanelTests
     private static bool Inside(UiRect a, UiRect b) =>
         a.X >= b.X - 0.5f && a.Y >= b.Y - 0.5f && a.X + a.W <= b.X + b.W + 0.5f && a.Y + a.H <= b.Y + b.H + 0.5f;
 
-    // Each shown panel or overlay with what Escape leaves shown.
-    public static TheoryData<string[], string> Escapes => new()
+    // Each shown panel or overlay (reached by clicks) with what Escape leaves shown and what it closed.
+    public static TheoryData<string[], string, string> Escapes => new()
     {
-        { [], "quit" },
-        { ["_QuitButton"], "mainMenu" },
-        { ["_ProfileButton"], "mainMenu" },
-        { ["_PlusButton"], "mainMenu" },
-        { ["_PlayButton"], "mainMenu" },
-        { ["_PlayButton", "_ChallengesModeButton"], "modeSelection" },
-        { ["_SettingButton"], "mainMenu" },
-        { ["_DailyRewardButton"], "mainMenu" },
-        { ["_CarInspectionMM"], "mainMenu" },
+        { [], "quit", "mainMenu" },
+        { ["_QuitButton"], "mainMenu", "quit" },
+        { ["_ProfileButton"], "mainMenu", "profile" },
+        { ["_PlusButton"], "mainMenu", "reward" },
+        { ["_PlayButton"], "mainMenu", "modeSelection" },
+        { ["_PlayButton", "_ChallengesModeButton"], "modeSelection", "CHMLock" },
+        { ["_PlayButton", "_CareerModeButton"], "modeSelection", "levelSelection" },
+        { ["_SettingButton"], "mainMenu", "setting" },
+        { ["_DailyRewardButton"], "mainMenu", "dailyReward" },
+        { ["_CarInspectionMM"], "mainMenu", "carInspectionMM" },
+        { ["_GarageButton"], "mainMenu", "garage" },
+        { ["_GarageButton", "_PaintButton"], "garage", "garage/paint" },
+        { ["_GarageButton", "_FlagButton"], "garage", "garage/flag" },
+        { ["_GarageButton", "_SelectCarButton3", "_BuyButton"], "garage", "garage/info" },
+        { ["_GarageButton", "_CarInspectionG"], "garage", "carInspectionG" },
     };
 
     [Theory]
     [MemberData(nameof(Escapes))]
-    public void Escape_presses_the_back_control_of_what_is_on_top(string[] clicks, string after)
+    public void Escape_presses_the_back_control_of_what_is_on_top(string[] clicks, string after, string closed)
     {
-        var host = Start();
+        var host = Start((SaveKeys.CarOwned(0), 1));
         foreach (var c in clicks) host.Click(c);
+        var top = ObjectFinder.Find(host.Runtime, closed)!;
+        Assert.True(top.ActiveInHierarchy, closed + " is open before Escape");
         host.Press(Key.Escape);
         Assert.Equal(after, Manager.ShownPanel());
-        Assert.False(Manager.CHMLock!.ActiveSelf);
+        Assert.False(top.ActiveInHierarchy, closed + " is closed after Escape");
     }
 
     [Fact]
-    public void Escape_finds_the_map_and_garage_controls_by_name_and_does_nothing_while_loading_or_typing()
+    public void Escape_does_nothing_while_typing_or_loading()
     {
         var host = Start();
-        // The map's and garage's own back controls, as their panels carry them.
-        var mapBack = Curbside.Ui.Widgets.Button(Manager.levelSelection!, "_BackToModeSelection", "", new() { Size = new(10, 10) }, Manager._BackToModeSelection);
-        var garageBack = Curbside.Ui.Widgets.Button(Manager.garage!, "_BackButton", "", new() { Size = new(10, 10) }, Manager._BackToMainMenu);
-        host.Click("_PlayButton");
-        host.Click("_CareerModeButton");
-        host.Press(Key.Escape);
-        Assert.Equal("modeSelection", Manager.ShownPanel());
-        Manager._GarageButton();
-        host.Press(Key.Escape);
-        Assert.Equal("mainMenu", Manager.ShownPanel());
-        Assert.NotNull(mapBack);
-        Assert.NotNull(garageBack);
-
         // Typing: Escape puts the field's text back and leaves the profile open.
         host.Click("_ProfileButton");
         host.Click("_EnterName");
@@ -186,16 +183,6 @@ public class MenuPanelTests
         Manager._NextButton();
         host.Press(Key.Escape);
         Assert.Equal("loading", Manager.ShownPanel());
-    }
-
-    [Fact]
-    public void Escape_from_the_garage_inspection_returns_to_the_garage()
-    {
-        var host = Start();
-        Manager._GarageButton();
-        Manager._CarInspectionG();
-        host.Press(Key.Escape);
-        Assert.Equal(("garage", "stillCamera"), (Manager.ShownPanel(), Manager.LiveCameras()));
     }
 
     [Fact]
