@@ -8,11 +8,11 @@ namespace Curbside.Tests.Menu;
 
 public class OrbitTests
 {
-    private static (HeadlessHost Host, GarageOrbit Orbit) Inspect()
+    private static (HeadlessHost Host, garageOrbit Orbit) Inspect()
     {
         var host = Start();
         host.Click("_CarInspectionMM");
-        return (host, Manager.orbitCamera!.GetBehaviour<GarageOrbit>()!);
+        return (host, Manager.orbitCamera!.GetBehaviour<garageOrbit>()!);
     }
 
     /// <summary>Holds the pointer down at <paramref name="from"/> and moves it by <paramref name="step"/> each frame for <paramref name="frames"/> frames, then lets go.</summary>
@@ -142,11 +142,11 @@ public class OrbitTests
         Assert.Equal(0f, PinchZoom.Pinch(1, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: false, previous: 7));
         Assert.Equal(0f, PinchZoom.Pinch(3, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: true, previous: 7));
 
-        var orbit = new SceneObject("o").Add(new GarageOrbit { rotationXAxis = 10, rotationYAxis = 30, tDistance = 5, distance = 5 });
+        var orbit = new SceneObject("o").Add(new garageOrbit { rotationXAxis = 10, rotationYAxis = 30, tDistance = 5, distance = 5 });
         orbit.ResetPosition(7);
         Assert.Equal((0f, 0f, 5f), (orbit.rotationYAxis, orbit.rotationXAxis, orbit.tDistance));
-        Assert.Equal(-10f, GarageOrbit.ClampAngle(-370f, -20f, 80f));
-        Assert.Equal(-20f, GarageOrbit.ClampAngle(-400f, -20f, 80f));
-        Assert.Equal(30f, GarageOrbit.ClampAngle(390f, -20f, 80f));
+        Assert.Equal(-10f, garageOrbit.ClampAngle(-370f, -20f, 80f));
+        Assert.Equal(-20f, garageOrbit.ClampAngle(-400f, -20f, 80f));
+        Assert.Equal(30f, garageOrbit.ClampAngle(390f, -20f, 80f));
     }
 }

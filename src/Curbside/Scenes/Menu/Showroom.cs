@@ -35,7 +35,7 @@ public sealed class Showroom
     /// <summary>The garage's fixed camera.</summary>
     public required SceneObject StillCamera { get; init; }
     /// <summary>The orbit camera's behaviour.</summary>
-    public required GarageOrbit Orbit { get; init; }
+    public required garageOrbit Orbit { get; init; }
 
     private static readonly Material FloorMaterial = new("showroomFloor", Colour.White) { Smoothness = 0.35f };
     private static readonly Material LampMaterial = new("showroomLamp", Colour.Rgb(255, 244, 220)) { Emission = new Colour(1f, 0.95f, 0.85f), Unlit = true };
@@ -80,7 +80,7 @@ public sealed class Showroom
         var orbitCamera = new SceneObject("orbitCamera", pivot);
         orbitCamera.Add<Engine.Rendering.Camera>().FieldOfView = 50f;
         Dark(orbitCamera.GetBehaviour<Engine.Rendering.Camera>()!);
-        var orbit = orbitCamera.Add<GarageOrbit>();
+        var orbit = orbitCamera.Add<garageOrbit>();
         orbit.target = pivot.Transform;
         orbit.distance = 4.5f;
         orbit.distanceMax = OrbitDistanceMax;
