@@ -61,7 +61,8 @@ public static class GameplaySceneBuilder
         Settings.SceneVolumes.AddTo(scene);
     }
 
-    // The level builder tags the finish trigger; the scene gives it its behaviour and sound.
+    // The level builder tags the finish trigger; the scene gives it its behaviour and sound, and the
+    // arrow over its bay.
     private static void AddFinishLine(SceneObject level)
     {
         if (FindTagged(level, Tags.Finish) is not { } finish) return;
@@ -69,6 +70,15 @@ public static class GameplaySceneBuilder
         var fx = new SceneObject("otherFX", finish).Add<AudioSource>();
         fx.Clip = PanelSounds.Finish;
         line.otherFX = fx;
+        if (FindNamed(level, "finishBay") is { } bay) FinishMarker.Build(level, bay.Transform.Position);
+    }
+
+    private static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+            if (FindNamed(c, name) is { } found) return found;
+        return null;
     }
 
     private static SceneObject? FindTagged(SceneObject o, string tag)
