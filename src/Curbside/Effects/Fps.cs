@@ -8,7 +8,8 @@ namespace Curbside.Effects;
 /// <summary>
 /// The frame-rate overlay: "FPS :" with the frame rate, or "Pause" at any time scale other than 1,
 /// drawn in a small box at the window's top-left corner above everything else. It samples one
-/// frame every 0.6 s of game time, so while the game is paused the word stays until time runs.
+/// frame every 0.6 s of game time; "Pause" shows from the first frame the time scale leaves 1 and
+/// stays until a sample is taken at full speed again.
 /// </summary>
 public sealed class Fps : Behaviour, IOverlayDrawer
 {
@@ -57,7 +58,9 @@ public sealed class Fps : Behaviour, IOverlayDrawer
             {
                 yield return Wait.Seconds(0.1);
                 var frame = Time.DeltaTime;
-                if (frame > 0f) label = Text(1.0 / frame);
+                // The game may have slowed during the wait: a slowed frame is no frame rate.
+                if (Time.TimeScale != 1f) label = "Pause";
+                else if (frame > 0f) label = Text(1.0 / frame);
                 yield return Wait.Seconds(0.5);
             }
             else
@@ -66,6 +69,14 @@ public sealed class Fps : Behaviour, IOverlayDrawer
                 yield return Wait.Seconds(0.5);
             }
         }
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        // The routine's waits count game time, so a pause that begins during one would leave the
+        // last figure up for as long as it lasts: the word shows from the pause's first frame.
+        if (Time.TimeScale != 1f) label = "Pause";
     }
 
     /// <inheritdoc />
