@@ -13,9 +13,22 @@ using Curbside.Tests.Gameplay;
 
 namespace Curbside.Tests.Effects;
 
-/// <summary>The effects where the game uses them: the boot car, the loading tips and title, the coins notice, the finish arrow and --fps.</summary>
+/// <summary>The effects where the game uses them: the boot subtitle and car, the loading tips and title, the coins notice, the finish arrow and --fps.</summary>
 public class EffectUseTests
 {
+    [Fact]
+    public void The_boot_subtitle_comes_in_word_by_word()
+    {
+        var host = GameFixture.Boot();
+        string Shown() => string.Join(" ", ObjectFinder.Find(host.Runtime, "subtitle")!.Children.Where(c => c.ActiveSelf).Select(c => ObjectFinder.TextOf(c)));
+        (double At, string Words)[] timeline = [(0, ""), (0.5, "DRIVE"), (1.0, "DRIVE · DODGE"), (1.5, "DRIVE · DODGE · PARK"), (5, "DRIVE · DODGE · PARK")];
+        foreach (var (at, words) in timeline)
+        {
+            host.RunFor(at - host.Runtime.Clock.RealTime);
+            Assert.Equal(words, Shown());
+        }
+    }
+
     [Fact]
     public void The_boot_car_drives_in_from_off_screen_and_parks_beside_the_sign_in_view()
     {
