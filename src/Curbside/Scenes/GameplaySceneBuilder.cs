@@ -65,27 +65,20 @@ public static class GameplaySceneBuilder
     // arrow over its bay.
     private static void AddFinishLine(SceneObject level)
     {
-        if (FindTagged(level, Tags.Finish) is not { } finish) return;
+        if (Find(level, o => o.Tag == Tags.Finish) is not { } finish) return;
         var line = finish.Add<FinishLine>();
         var fx = new SceneObject("otherFX", finish).Add<AudioSource>();
         fx.Clip = PanelSounds.Finish;
         line.otherFX = fx;
-        if (FindNamed(level, "finishBay") is { } bay) FinishMarker.Build(level, bay.Transform.Position);
+        if (Find(level, o => o.Name == "finishBay") is { } bay) FinishMarker.Build(level, bay.Transform.Position);
     }
 
-    private static SceneObject? FindNamed(SceneObject o, string name)
+    // The first object at or below o, depth first, that the test picks.
+    private static SceneObject? Find(SceneObject o, Func<SceneObject, bool> test)
     {
-        if (o.Name == name) return o;
+        if (test(o)) return o;
         foreach (var c in o.Children)
-            if (FindNamed(c, name) is { } found) return found;
-        return null;
-    }
-
-    private static SceneObject? FindTagged(SceneObject o, string tag)
-    {
-        if (o.Tag == tag) return o;
-        foreach (var c in o.Children)
-            if (FindTagged(c, tag) is { } found) return found;
+            if (Find(c, test) is { } found) return found;
         return null;
     }
 }
