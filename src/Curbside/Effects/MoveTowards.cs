@@ -33,7 +33,7 @@ public sealed class MoveTowards : Behaviour
         var step = speed * Time.DeltaTime;
         var gap = to - at;
         var length = gap.Length();
-        at = length <= step || length == 0f ? to : at + gap / length * step;
+        at = length <= step ? to : at + gap / length * step;
         Placement.Set(Owner, at);
         if (Vector3.Distance(at, spawn) <= offset.Y) Owner.Hide();
     }
