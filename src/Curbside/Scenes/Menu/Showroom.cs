@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Effects;
 using Curbside.Content;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
@@ -71,9 +72,14 @@ public sealed class Showroom
         var turning = new SceneObject("deck", table);
         turning.Transform.LocalPosition = new Vector3(0, DeckHeight, 0);
         var turntable = turning.Add<Turntable>();
+        turntable.spin = turning.Add<Rotate>();
+        turntable.spin.speed = 12f;
+        turntable.spin._axis = Rotate.AXIS.Y;
 
         var around = Camera(room, "aroundCamera", new Vector3(0, 2.3f, -7.2f), PivotPoint + new Vector3(0, -0.15f, 0), 46f);
         turntable.aroundCamera = around;
+        // The menu's camera drifts round the car as well, so the room reads as a room.
+        around.Add<RotateAround>().target = table;
 
         var pivot = new SceneObject("orbitPivot", room);
         pivot.Transform.LocalPosition = PivotPoint;
