@@ -7,6 +7,7 @@ using Raylib_cs;
 using Camera = Curbside.Engine.Rendering.Camera;
 using EngineMaterial = Curbside.Engine.Rendering.Material;
 using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using EngineTexture = Curbside.Engine.Rendering.Texture;
 using Light = Curbside.Engine.Rendering.Light;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -30,8 +31,16 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public long LastFrame;
     }
 
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public long LastFrame;
+    }
+
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> sweep = new();
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> sweepTextures = new();
     private readonly WorldSprites sprites = new();
     private readonly List<MeshRenderer> opaque = new(512);
     private readonly List<MeshRenderer> blended = new(32);
@@ -40,8 +49,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private Matrix4x4[] worldOf = new Matrix4x4[512];
     private Matrix4x4[] blendedWorld = new Matrix4x4[32];
 
-    // The lit program's variants, made when first needed: index = Variant(...).
-    private readonly LitProgram?[] programs = new LitProgram?[13];
+    // The lit program's variants, made when first needed: index as in Program(...), textured ones 13 on.
+    private const int Untextured = 13;
+    private readonly LitProgram?[] programs = new LitProgram?[2 * Untextured];
     private FrameLight light;
     // The shadow-map and edge-smoothing programs are made the first time a quality level needs them:
     // a level that never draws them never pays their memory or their compile.
@@ -64,10 +74,13 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private readonly Vector4[] pointPositionRange = new Vector4[WorldShaders.MaxPointLights];
     private readonly Vector3[] pointColour = new Vector3[WorldShaders.MaxPointLights];
 
+    private readonly Texture2D defaultTexture;
+
     public WorldRenderer()
     {
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
+        defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>Meshes on the GPU now (for tests and the benchmark).</summary>
@@ -241,7 +254,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             if (!b.Enabled) continue;
             switch (b)
             {
-                case MeshRenderer { Mesh.TriangleCount: > 0 } m:
+                case MeshRenderer { Mesh.TriangleCount: > 0, Batched: false } m:
                     if (m.Material is { Color.A: < 0.999f }) blended.Add(m); else opaque.Add(m);
                     break;
                 case SpriteRenderer { Sprite: not null } s: cards.Add(s); break;
@@ -262,9 +275,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         {
             var r = blended[i];
             var w = blendedWorld[i];
-            var d = Vector3.DistanceSquared(w.Translation, eye);
+            var d = Vector3.DistanceSquared(Centre(r.Mesh!, w), eye);
             var j = i - 1;
-            while (j >= 0 && Vector3.DistanceSquared(blendedWorld[j].Translation, eye) < d)
+            while (j >= 0 && Vector3.DistanceSquared(Centre(blended[j].Mesh!, blendedWorld[j]), eye) < d)
             {
                 blended[j + 1] = blended[j];
                 blendedWorld[j + 1] = blendedWorld[j];
@@ -274,6 +287,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             blendedWorld[j + 1] = w;
         }
     }
+
+    // Where a see-through mesh is for sorting: the middle of its bounds (a merged mesh's object sits at its level's origin).
+    private static Vector3 Centre(EngineMesh mesh, in Matrix4x4 world) => Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
 
     private void GatherLamps()
     {
@@ -289,8 +305,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private LitProgram Program(MeshRenderer r, EngineMaterial? m)
     {
         var unlit = m is { Unlit: true };
+        var textured = m is { Texture: not null };
         var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (light.Lamps > 0 ? 1 : 0);
-        var program = programs[index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit));
+        var program = programs[textured ? index + Untextured : index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit, textured));
         if (program.LitFrame != frame)
         {
             program.LitFrame = frame;
@@ -332,6 +349,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var program = Program(r, m);
         litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+        // Only the textured variants read the albedo slot; the others leave raylib's white texture there.
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture is { } t ? Upload(t) : defaultTexture;
         var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
         SetVec3(program.Shader, program.Loc.Emission, glow);
         if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
@@ -416,6 +435,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
+        if (mesh.TexCoords != null) m.AllocTexCoords();
         var pos = m.VerticesAs<Vector3>();
         var nor = m.NormalsAs<Vector3>();
         var col = m.ColorsAs<Color>();
@@ -427,13 +447,41 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             col[i] = mesh.Colours is { } cs ? ToColor(cs[i]) : new Color(255, 255, 255, 255);
         }
         for (var i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
+        if (mesh.TexCoords is { } uv)
+        {
+            var tex = m.TexCoordsAs<Vector2>();
+            for (var i = 0; i < uv.Length; i++) tex[i] = uv[i];
+        }
         Raylib.UploadMesh(ref m, false);
         gpu = new GpuMesh { Mesh = m, LastFrame = frame };
         meshes[mesh] = gpu;
         return gpu;
     }
 
-    /// <summary>A few frames after a scene load, frees the meshes the new scene no longer draws.</summary>
+    private Texture2D Upload(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var gpu))
+        {
+            gpu.LastFrame = frame;
+            return gpu.Texture;
+        }
+        Texture2D t;
+        fixed (byte* texels = texture.Rgba)
+        {
+            t = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(texels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        // Each texel a flat patch, repeated: as the vertex-coloured cells it stands in for looked.
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        textures[texture] = new GpuTexture { Texture = t, LastFrame = frame };
+        return t;
+    }
+
+    /// <summary>A few frames after a scene load, frees the meshes and textures the new scene no longer draws.</summary>
     private void SweepAfterSceneLoad(Runtime runtime)
     {
         if (runtime.Scenes.LoadCount != seenLoads)
@@ -451,6 +499,15 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             meshes.Remove(mesh);
         }
         sweep.Clear();
+        sweepTextures.Clear();
+        foreach (var (texture, gpu) in textures)
+            if (gpu.LastFrame < frame - 2) sweepTextures.Add(texture);
+        foreach (var texture in sweepTextures)
+        {
+            Raylib.UnloadTexture(textures[texture].Texture);
+            textures.Remove(texture);
+        }
+        sweepTextures.Clear();
         sprites.Sweep();
     }
 
@@ -527,6 +584,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     {
         foreach (var gpu in meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
         meshes.Clear();
+        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        textures.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
