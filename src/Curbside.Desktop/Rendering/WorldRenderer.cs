@@ -25,16 +25,23 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IWorldRenderer
 {
-    private sealed class GpuMesh
+    /// <summary>Something uploaded, and the last frame that drew it.</summary>
+    private abstract class GpuCopy
     {
-        public RlMesh Mesh;
         public long LastFrame;
+        public abstract void Unload();
     }
 
-    private sealed class GpuTexture
+    private sealed class GpuMesh : GpuCopy
+    {
+        public RlMesh Mesh;
+        public override void Unload() => Raylib.UnloadMesh(Mesh);
+    }
+
+    private sealed class GpuTexture : GpuCopy
     {
         public Texture2D Texture;
-        public long LastFrame;
+        public override void Unload() => Raylib.UnloadTexture(Texture);
     }
 
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -149,11 +156,15 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         // Our own near and far planes: the default near plane is too close for painted lines far off.
         Rlgl.SetMatrixProjection(projection);
 
+        // Past the haze's far end a surface is the haze colour alone, as is the ground beyond it and,
+        // near the horizon, the sky: a mesh wholly that far off is left out.
+        var hazeEnd = light.Fog.Y;
         for (var i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i];
-            if (!frustum.Sees(r.Mesh!, worldOf[i])) continue;
-            DrawLit(r, worldOf[i]);
+            var radius = Frustum.Sphere(r.Mesh!, worldOf[i], out var centre);
+            if (!frustum.Sees(centre, radius) || Vector3.Distance(centre, camPos) - radius > hazeEnd) continue;
+            DrawLit(r, worldOf[i], centre, radius);
         }
         if (blended.Count > 0)
         {
@@ -161,7 +172,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             for (var i = 0; i < blended.Count; i++)
-                if (frustum.Sees(blended[i].Mesh!, blendedWorld[i])) DrawLit(blended[i], blendedWorld[i]);
+            {
+                var radius = Frustum.Sphere(blended[i].Mesh!, blendedWorld[i], out var centre);
+                if (frustum.Sees(centre, radius)) DrawLit(blended[i], blendedWorld[i], centre, radius);
+            }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -291,6 +305,21 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     // Where a see-through mesh is for sorting: the middle of its bounds (a merged mesh's object sits at its level's origin).
     private static Vector3 Centre(EngineMesh mesh, in Matrix4x4 world) => Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
 
+    /// <summary>
+    /// Whether any lamp's light reaches the sphere: a mesh out of every lamp's range is drawn by the
+    /// program without lamps, which spares each of its pixels the lamp loop.
+    /// </summary>
+    private bool LampsReach(Vector3 centre, float radius)
+    {
+        for (var i = 0; i < light.Lamps; i++)
+        {
+            var p = pointPositionRange[i];
+            var reach = radius + p.W;
+            if (Vector3.DistanceSquared(centre, new Vector3(p.X, p.Y, p.Z)) < reach * reach) return true;
+        }
+        return false;
+    }
+
     private void GatherLamps()
     {
         for (var i = 0; i < light.Lamps; i++)
@@ -302,11 +331,11 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     }
 
     /// <summary>The lit program for this draw, with this frame's light handed to it.</summary>
-    private LitProgram Program(MeshRenderer r, EngineMaterial? m)
+    private LitProgram Program(MeshRenderer r, EngineMaterial? m, bool lit)
     {
         var unlit = m is { Unlit: true };
         var textured = m is { Texture: not null };
-        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (light.Lamps > 0 ? 1 : 0);
+        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (lit ? 1 : 0);
         var program = programs[textured ? index + Untextured : index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit, textured));
         if (program.LitFrame != frame)
         {
@@ -341,12 +370,12 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     // ---- drawing -------------------------------------------------------------------------------
 
-    private void DrawLit(MeshRenderer r, in Matrix4x4 world)
+    private void DrawLit(MeshRenderer r, in Matrix4x4 world, Vector3 centre, float radius)
     {
         var gpu = Upload(r.Mesh!);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
-        var program = Program(r, m);
+        var program = Program(r, m, LampsReach(centre, radius));
         litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
         // Only the textured variants read the albedo slot; the others leave raylib's white texture there.
@@ -490,25 +519,23 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             sweepAtFrame = (int)frame + 3;
         }
         if (frame != sweepAtFrame) return;
-        sweep.Clear();
-        foreach (var (mesh, gpu) in meshes)
-            if (gpu.LastFrame < frame - 2) sweep.Add(mesh);
-        foreach (var mesh in sweep)
-        {
-            Raylib.UnloadMesh(meshes[mesh].Mesh);
-            meshes.Remove(mesh);
-        }
-        sweep.Clear();
-        sweepTextures.Clear();
-        foreach (var (texture, gpu) in textures)
-            if (gpu.LastFrame < frame - 2) sweepTextures.Add(texture);
-        foreach (var texture in sweepTextures)
-        {
-            Raylib.UnloadTexture(textures[texture].Texture);
-            textures.Remove(texture);
-        }
-        sweepTextures.Clear();
+        Sweep(meshes, sweep);
+        Sweep(textures, sweepTextures);
         sprites.Sweep();
+    }
+
+    /// <summary>Frees the copies no frame has drawn since the one before last.</summary>
+    private void Sweep<TKey, TCopy>(Dictionary<TKey, TCopy> copies, List<TKey> stale) where TKey : class where TCopy : GpuCopy
+    {
+        stale.Clear();
+        foreach (var (key, gpu) in copies)
+            if (gpu.LastFrame < frame - 2) stale.Add(key);
+        foreach (var key in stale)
+        {
+            copies[key].Unload();
+            copies.Remove(key);
+        }
+        stale.Clear();
     }
 
     private void ApplyQuality(int quality)
@@ -582,9 +609,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     public void Dispose()
     {
-        foreach (var gpu in meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in meshes.Values) gpu.Unload();
         meshes.Clear();
-        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        foreach (var gpu in textures.Values) gpu.Unload();
         textures.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
@@ -688,12 +715,22 @@ internal readonly struct Frustum
     /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> touches the volume.</summary>
     public bool Sees(EngineMesh mesh, in Matrix4x4 world)
     {
-        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var radius = Sphere(mesh, world, out var centre);
+        return Sees(centre, radius);
+    }
+
+    /// <summary>Whether a sphere touches the volume.</summary>
+    public bool Sees(Vector3 centre, float radius) =>
+        Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius) &&
+        Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
+
+    /// <summary>The radius of a sphere around the mesh under <paramref name="world"/>, and its centre.</summary>
+    public static float Sphere(EngineMesh mesh, in Matrix4x4 world, out Vector3 centre)
+    {
+        centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        return Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius) &&
-               Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
+        return (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
     }
 
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;

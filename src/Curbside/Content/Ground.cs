@@ -56,8 +56,15 @@ public static class Ground
         // lit in software and every tile a draw.
         var tilesX = Math.Max(1, (int)MathF.Round(size.X / GrainTile));
         var tilesZ = Math.Max(1, (int)MathF.Round(size.Y / GrainTile));
-        var top = new SceneObject("lotTop", lot) { Tag = Tag };
-        MeshRenderer.On(top, TopMesh(size, tilesX, tilesZ), GrainMaterials.GetOrAdd(look, MakeGrainMaterial), castShadows: false);
+        // Laid as squares of a few tiles, so where lamps are lit only the squares in their reach pay
+        // for lamplight on every pixel.
+        var grain = GrainMaterials.GetOrAdd(look, MakeGrainMaterial);
+        for (var i = 0; i < tilesX; i += SquareTiles)
+        for (var j = 0; j < tilesZ; j += SquareTiles)
+        {
+            var top = new SceneObject("lotTop", lot) { Tag = Tag };
+            MeshRenderer.On(top, TopMesh(size, tilesX, tilesZ, i, j), grain, castShadows: false);
+        }
         var side = new MeshBuilder();
         side.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), look.Slab);
         MeshRenderer.On(new SceneObject("lotSlab", lot) { Tag = Tag }, side.Build("lotSlab"), look.Material, castShadows: false);
@@ -180,19 +187,25 @@ public static class Ground
     private const int GrainPatterns = 3;
     private const int GrainCells = 10;
     private const int GrainRepeat = 16;
+    private const int SquareTiles = 3;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Material> GrainMaterials = new();
 
-    /// <summary>The lot's top: one quad whose texture coordinates put a tile of grain every <c>size / tiles</c> metres.</summary>
-    private static Mesh TopMesh(Vector2 size, int tilesX, int tilesZ)
+    /// <summary>
+    /// A square of the lot's top from tile (<paramref name="i"/>, <paramref name="j"/>), up to
+    /// <see cref="SquareTiles"/> tiles each way: one quad whose texture coordinates put a tile of
+    /// grain every <c>size / tiles</c> metres, running on across squares.
+    /// </summary>
+    private static Mesh TopMesh(Vector2 size, int tilesX, int tilesZ, int i, int j)
     {
-        var hx = size.X / 2;
-        var hz = size.Y / 2;
-        var u = tilesX / (float)GrainRepeat;
-        var v = tilesZ / (float)GrainRepeat;
+        var tile = new Vector2(size.X / tilesX, size.Y / tilesZ);
+        var (i1, j1) = (Math.Min(tilesX, i + SquareTiles), Math.Min(tilesZ, j + SquareTiles));
+        float X(int t) => -size.X / 2 + tile.X * t;
+        float Z(int t) => -size.Y / 2 + tile.Y * t;
+        float U(int t) => t / (float)GrainRepeat;
         var up = Vector3.UnitY;
         return new Mesh("lotTop",
-            [new(-hx, 0, -hz), new(-hx, 0, hz), new(hx, 0, hz), new(hx, 0, -hz)], [up, up, up, up], [0, 1, 2, 0, 2, 3],
-            texCoords: [new(0, 0), new(0, v), new(u, v), new(u, 0)]);
+            [new(X(i), 0, Z(j)), new(X(i), 0, Z(j1)), new(X(i1), 0, Z(j1)), new(X(i1), 0, Z(j))], [up, up, up, up], [0, 1, 2, 0, 2, 3],
+            texCoords: [new(U(i), U(j)), new(U(i), U(j1)), new(U(i1), U(j1)), new(U(i1), U(j))]);
     }
 
     /// <summary>
