@@ -22,7 +22,7 @@ namespace Curbside.Engine.Rendering;
 public sealed class StaticBatch : Behaviour
 {
     /// <summary>Side of the squares of ground the meshes are grouped by, in metres (the merged meshes are culled whole).</summary>
-    public float CellSize = 40f;
+    public float CellSize = 20f;
 
     private readonly List<(MeshRenderer Merged, MeshRenderer Leader)> parts = new();
 
