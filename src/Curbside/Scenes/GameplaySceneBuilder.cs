@@ -58,6 +58,7 @@ public static class GameplaySceneBuilder
         manager._careerModeReward = RewardTables.Career();
         manager._challengeModeReward = RewardTables.Challenge();
         foreach (var m in managers) m.levelText = setup.Panel.LevelText;
+        PanelSounds.BackgroundMusic(PanelSounds.LevelMusic);
         Settings.SceneVolumes.AddTo(scene);
     }
 
