@@ -21,6 +21,8 @@ public sealed class SensorBeeps
     public const float Range = 10f;
     // Shorter than this and one beep would run into the next: the beeps hold here until the tone takes over.
     private const float ShortestInterval = 0.14f;
+    // How far outside the body box the rays start.
+    private const float Margin = 0.05f;
 
     // Eight directions round the body in the car's frame: ahead, behind, the sides and the corners.
     private static readonly Vector3[] Directions = Rays();
@@ -87,19 +89,24 @@ public sealed class SensorBeeps
         body ??= car.Owner.GetBehaviour<BoxCollider>();
         var half = (body?.Size ?? Vector3.One) * 0.5f;
         var transform = car.Transform;
-        var centre = transform.Position + transform.TransformDirection(body?.Center ?? Vector3.Zero);
+        // From the physics body's own pose: the drawn car lags it by up to a step, and a ray from
+        // the drawn box would start inside the body it should leave.
+        var rb = car._rb;
+        var centre = rb != null
+            ? rb.WorldCenterOfMass + transform.TransformDirection((body?.Center ?? Vector3.Zero) - rb.CenterOfMass)
+            : transform.Position + transform.TransformDirection(body?.Center ?? Vector3.Zero);
         var nearest = float.PositiveInfinity;
         foreach (var local in Directions)
         {
             // Start just outside the box, so the ray does not meet the car itself.
             var toSurface = MathF.Min(
                 local.X != 0f ? half.X / MathF.Abs(local.X) : float.PositiveInfinity,
-                local.Z != 0f ? half.Z / MathF.Abs(local.Z) : float.PositiveInfinity) + 0.02f;
+                local.Z != 0f ? half.Z / MathF.Abs(local.Z) : float.PositiveInfinity) + Margin;
             var dir = transform.TransformDirection(local);
             if (!Physics.Raycast(centre + dir * toSurface, dir, out var hit, Range)) continue;
             var tag = hit.Object.Tag;
             if (tag == Tags.Ground || tag == Tags.Player) continue;
-            nearest = MathF.Min(nearest, hit.Distance + 0.02f);
+            nearest = MathF.Min(nearest, hit.Distance + Margin);
         }
         return nearest;
     }
