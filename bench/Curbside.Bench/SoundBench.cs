@@ -61,3 +61,41 @@ public static class SoundBench
         _ => throw new ArgumentException(clip.Name),
     };
 }
+
+/// <summary>
+/// The window library's sound output driven for a few seconds: a loop streamed round its end, a
+/// beeper started again and again, overlapping one-shots, a clip still being made when asked for.
+/// Prints what the mixer reports; on a machine with no sound card it says so and stops.
+/// </summary>
+public static class SoundDeviceBench
+{
+    /// <summary>Drives the device and prints its reports.</summary>
+    public static void Run()
+    {
+        var device = Curbside.Desktop.Audio.RaylibAudioDevice.Open();
+        if (device is not Curbside.Desktop.Audio.RaylibAudioDevice raylib)
+        {
+            Console.WriteLine("no sound output on this machine");
+            return;
+        }
+        var engine = new AudioSource();
+        var beeper = new AudioSource();
+        var late = new AudioClip("late", 22050, () => { Thread.Sleep(300); return SoundEffects.SensorTone().Concat(new float[22050 - SoundEffects.SensorToneSamples]).ToArray(); });
+        device.Play(engine, SoundBank.Engine, loop: true, 0.5f, 0.2f);
+        device.Play(new AudioSource(), late, loop: true, 0.3f, 1f);
+        var watch = Stopwatch.StartNew();
+        var nextBeep = 0.0;
+        var beeps = 0;
+        while (watch.Elapsed.TotalSeconds < 3)
+        {
+            var t = watch.Elapsed.TotalSeconds;
+            device.Update(engine, 0.5f, 0.2f + (float)t);
+            if (t >= nextBeep) { device.Play(beeper, SoundBank.SensorBeep, loop: false, 0.5f, 1f); nextBeep += 0.2; beeps++; }
+            if (beeps % 3 == 0) device.PlayOneShot(SoundBank.Star, 0.4f, 1f);
+            raylib.Pump();
+            Thread.Sleep(16);
+        }
+        Console.WriteLine($"drove the sound output for 3 s: {beeps} beeps, the engine loop and a late clip; {raylib.Report()}");
+        raylib.Dispose();
+    }
+}

@@ -92,6 +92,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var v = new Voice { Clip = clip, Loop = loop, Volume = volume, Pitch = pitch };
         voices[source] = v;
         if (clip.IsReady) Start(source, v);
+        // Made by the warm-up in the game; anything else is made here, off this thread, and started by the pump.
+        else ThreadPool.QueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
     }
 
     private void Start(AudioSource source, Voice v)
@@ -207,6 +209,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (v.Loop) Raylib.UpdateMusicStream(v.Stream);
         }
     }
+
+    /// <summary>What is playing, for the sound bench: each voice's clip, and where a looping one is.</summary>
+    public string Report() => string.Join(", ", voices.Values.Select(v => !v.Started ? v.Clip.Name + " waiting"
+        : v.Loop ? $"{v.Clip.Name} streaming at {Raylib.GetMusicTimePlayed(v.Stream):F2} s of {v.Clip.Length:F2}, playing {(bool)Raylib.IsMusicStreamPlaying(v.Stream)}"
+        : $"{v.Clip.Name} playing {(bool)Raylib.IsSoundPlaying(v.Alias)}"));
 
     public void Dispose()
     {
