@@ -26,6 +26,7 @@ public static class Program
             case "garage": GarageBench.Run(args); return 0;
             case "sounds": SoundBench.Run(args); return 0;
             case "sound-device": SoundDeviceBench.Run(); return 0;
+            case "sensor": SensorBench.Run(); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");
                 return 2;

@@ -26,7 +26,7 @@ public static class SoundBench
         var total = 0.0;
         foreach (var clip in SoundBank.All)
         {
-            var again = new AudioClip(clip.Name, clip.SampleCount, () => Remake(clip), clip.SampleRate);
+            var again = new AudioClip(clip.Name, clip.SampleCount, () => SoundBank.MakeAgain(clip), clip.SampleRate);
             var t = Stopwatch.StartNew();
             _ = again.Samples;
             var ms = t.Elapsed.TotalMilliseconds;
@@ -42,24 +42,6 @@ public static class SoundBench
             Console.WriteLine($"wrote {SoundBank.All.Length} WAV files to {args[1]}");
         }
     }
-
-    private static float[] Remake(AudioClip clip) => clip.Name switch
-    {
-        "engine" => SoundEffects.Engine(),
-        "crash" => SoundEffects.Crash(),
-        "gearShift" => SoundEffects.GearShift(),
-        "sensorBeep" => SoundEffects.SensorBeep(),
-        "sensorTone" => SoundEffects.SensorTone(),
-        "engineStart" => SoundEffects.EngineStart(),
-        "click" => SoundEffects.Click(),
-        "coinCounting" => SoundEffects.CoinCounting(),
-        "star" => SoundEffects.Star(),
-        "finish" => SoundEffects.Finish(),
-        "unlock" => SoundEffects.Unlock(),
-        "menuMusic" => MusicLoops.Render(MusicLoops.Menu),
-        "levelMusic" => MusicLoops.Render(MusicLoops.Level),
-        _ => throw new ArgumentException(clip.Name),
-    };
 }
 
 /// <summary>
@@ -97,5 +79,56 @@ public static class SoundDeviceBench
         }
         Console.WriteLine($"drove the sound output for 3 s: {beeps} beeps, the engine loop and a late clip; {raylib.Report()}");
         raylib.Dispose();
+    }
+}
+
+/// <summary>
+/// The parking sensor's cost in the frame loop: a car driving at a wall, its sensor beeping (eight
+/// ray casts a frame), against the same drive with no sensor volume. Managed bytes and time per frame.
+/// </summary>
+public static class SensorBench
+{
+    /// <summary>Prints both drives' figures.</summary>
+    public static void Run()
+    {
+        var (quietBytes, quietUs) = Drive(withSensor: false);
+        var (beepBytes, beepUs) = Drive(withSensor: true);
+        Console.WriteLine($"driving at a wall, no sensor volume (baseline): {quietBytes:F1} managed bytes, {quietUs:F1} µs per frame");
+        Console.WriteLine($"driving at a wall, the sensor beeping:          {beepBytes:F1} managed bytes, {beepUs:F1} µs per frame (x{beepUs / quietUs:F2})");
+    }
+
+    private static (double Bytes, double Us) Drive(bool withSensor)
+    {
+        var host = new Curbside.Engine.Hosting.HeadlessHost();
+        CurbsideGame.Install(host.Runtime);
+        Curbside.Gameplay.DrivingSetup? setup = null;
+        host.Runtime.Scenes.RegisterNamed("wall", _ =>
+        {
+            var world = new Curbside.Engine.Scenes.SceneObject("world");
+            Ground.Lot(world, new System.Numerics.Vector2(60, 200));
+            Props.Wall(world, new System.Numerics.Vector3(0, 0, 90), 12f);
+            if (withSensor)
+            {
+                var volume = new Curbside.Engine.Scenes.SceneObject("sensorWall", world);
+                volume.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 45);
+                var box = volume.Add<Curbside.Engine.Physics.BoxCollider>();
+                box.Size = new System.Numerics.Vector3(12, 2, 90);
+                box.IsTrigger = true;
+            }
+            setup = new Curbside.Gameplay.DrivingSetup(System.Numerics.Vector3.Zero, 0f);
+        });
+        host.Runtime.Start("wall");
+        host.Step(60);
+        setup!.Panel.Gas.pressing = true;
+        host.Step(120); // up to speed and into the volume
+        if (withSensor && setup.Manager.sensorSound is not { IsPlaying: true }) throw new InvalidOperationException("the sensor is not sounding");
+        const int frames = 600;
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        host.Step(frames);
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes / (double)frames, watch.Elapsed.TotalMicroseconds / frames);
     }
 }

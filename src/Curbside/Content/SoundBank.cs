@@ -10,7 +10,8 @@ namespace Curbside.Content;
 /// </summary>
 public static class SoundBank
 {
-    private static int warming;
+    // First of the fields: the clips below enter their recipes here as they are made.
+    private static readonly Dictionary<string, Func<float[]>> Recipes = new();
 
     /// <summary>The engine loop (idle at pitch 0.2; its pitch follows the speed).</summary>
     public static readonly AudioClip Engine = Clip("engine", SoundKit.Samples(SoundEffects.EngineSeconds), SoundEffects.Engine);
@@ -39,9 +40,9 @@ public static class SoundBank
     /// <summary>The levels' music loop.</summary>
     public static readonly AudioClip LevelMusic = Music(MusicLoops.Level);
 
-    /// <summary>Every clip, in the order the warm-up makes them (a run's first needs first).</summary>
+    /// <summary>Every clip, in the order the warm-up makes them: the effects (about 40 ms in all) before the two music loops (over 100 ms each).</summary>
     public static readonly AudioClip[] All =
-        [Click, MenuMusic, Unlock, CoinCounting, Engine, EngineStart, LevelMusic, GearShift, Crash, SensorBeep, SensorTone, Star, Finish];
+        [Click, Unlock, CoinCounting, Engine, EngineStart, GearShift, Crash, SensorBeep, SensorTone, Star, Finish, MenuMusic, LevelMusic];
 
     /// <summary>Which clips loop (the others play once).</summary>
     public static bool Loops(AudioClip clip) => clip == Engine || clip == SensorTone || clip == MenuMusic || clip == LevelMusic;
@@ -52,7 +53,9 @@ public static class SoundBank
     /// </summary>
     public static void WarmUp()
     {
-        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        // The flag lives apart from the clips, so starting touches none of them: even making the
+        // clip objects happens on the warm-up thread.
+        if (Interlocked.Exchange(ref Once.Started, 1) == 1) return;
         var thread = new Thread(() =>
         {
             foreach (var clip in All) _ = clip.Samples;
@@ -60,7 +63,19 @@ public static class SoundBank
         thread.Start();
     }
 
-    private static AudioClip Clip(string name, int samples, Func<float[]> make) => new(name, samples, make, SoundKit.Rate);
+    private static class Once
+    {
+        public static int Started;
+    }
 
-    private static AudioClip Music(MusicLoops.Score score) => new(score.Name, score.SampleCount, () => MusicLoops.Render(score), SoundKit.Rate);
+    /// <summary>Synthesises a clip's samples afresh, without touching the clip (the synthesis bench times them).</summary>
+    public static float[] MakeAgain(AudioClip clip) => Recipes[clip.Name]();
+
+    private static AudioClip Clip(string name, int samples, Func<float[]> make)
+    {
+        Recipes.Add(name, make);
+        return new AudioClip(name, samples, make, SoundKit.Rate);
+    }
+
+    private static AudioClip Music(MusicLoops.Score score) => Clip(score.Name, score.SampleCount, () => MusicLoops.Render(score));
 }

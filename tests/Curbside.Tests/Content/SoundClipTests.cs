@@ -74,11 +74,12 @@ public class SoundClipTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_clip_is_heard_starts_and_stops_softly_or_joins_without_a_click_and_is_more_than_one_partial(string name)
+    public void Every_clip_is_the_same_each_time_is_heard_starts_and_stops_softly_or_joins_without_a_click_and_is_more_than_one_partial(string name)
     {
         var clip = Clip(name);
         var s = clip.Samples;
         Assert.Equal(clip.SampleCount, s.Length);
+        Assert.Equal(s, SoundBank.MakeAgain(clip)); // seeded: no run sounds different
         Assert.InRange(s.Max(MathF.Abs), 0.5f, 1f);
         Assert.Null(SoundBank.Loops(clip) ? JoinClick(s) : EndClick(s));
         Assert.Null(PurePartial(s, clip.SampleRate));
