@@ -191,20 +191,8 @@ public sealed class GameplayPanels
     // ---- pieces ----
 
     /// <summary>A panel: a shade over the scene and a centred box with a title, fading and rising in.</summary>
-    private static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, string title, System.Numerics.Vector2 size)
-    {
-        var root = Node(canvas, name);
-        var group = root.Add<CanvasGroup>();
-        Fill(root, "shade", Palette.Shade);
-        var box = Panel(root, "box", new() { Anchor = Anchor.Center, Size = size }, Palette.Panel, radius: 36);
-        Label(box.Owner, "title", title, new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(size.X - 80, 90) }, fontSize: 68, bold: true)
-            .Color = Palette.Yellow;
-        var motion = root.Add<PanelFadeIn>();
-        motion.group = group;
-        motion.box = box.Rect;
-        root.Hide();
-        return (root, box.Owner);
-    }
+    private static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, string title, System.Numerics.Vector2 size) =>
+        DialogBox.Build(canvas, name, title, size);
 
     private void HomeAndRestart(SceneObject box, float y)
     {

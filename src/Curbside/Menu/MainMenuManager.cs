@@ -1,7 +1,12 @@
 using Curbside.Core;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Garage;
+using Curbside.Rewards;
+using Curbside.Services;
+using Curbside.Ui;
 
 namespace Curbside.Menu;
 
@@ -19,14 +24,25 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Presses of the hidden coin control since the application started; never saved.</summary>
     public static int cheatCount;
 
+    /// <summary>Videos that open the Challenge mode.</summary>
+    public const int ChallengeVideos = 2;
+    /// <summary>Presses of the hidden coin control that set the balance.</summary>
+    public const int CheatPresses = 3;
+    /// <summary>The balance the hidden coin control sets.</summary>
+    public const int CheatBalance = 1000000;
+    /// <summary>The name text's words while no name was ever entered.</summary>
+    public const string NoName = "PROFILE";
+
     /// <summary>The daily-reward calendar's manager; absent until the calendar is built (counts as no day passed).</summary>
-    public Behaviour? _dailyrewardManager;
+    public DailyRewardManager? _dailyrewardManager;
     /// <summary>The garage controller.</summary>
     public CarSelection? _carSelection;
     /// <summary>Address opened by the More games button.</summary>
     public string moreGamesLink = "";
     /// <summary>Address opened by the Privacy policy button.</summary>
     public string privacyPolicyLink = "";
+    /// <summary>Scheme and host of the store whose listing the rate button opens.</summary>
+    public string storeHost = "";
 
     /// <summary>The main menu panel.</summary>
     public SceneObject? mainMenu;
@@ -67,11 +83,62 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Videos watched toward the Challenge unlock, on the lock overlay.</summary>
     public Text? adCountText;
 
-    /// <inheritdoc />
-    protected override void OnCreated() => Singleton.Claim(ref Instance, this);
+    private static AdsManager? Ads => Singleton.Live(AdsManager.Instance);
+    private static AnalyticsManager? Events => Singleton.Live(AnalyticsManager.Instance);
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => Singleton.Release(ref Instance, this);
+    protected override void OnCreated()
+    {
+        if (!Singleton.Claim(ref Instance, this)) return;
+        RewardDispatch.Register(RewardFlag.UnlockCHM, this, UnlockCHM);
+        // The garage's claims reach it through the menu, as the dispatch finds it when the reward comes.
+        RewardDispatch.Register(RewardFlag.CarUnlock, this, () => Instance?._carSelection?.OnCarUnlock());
+        RewardDispatch.Register(RewardFlag.FlagUnlock, this, () => Instance?._carSelection?.UnlockFlag());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        RewardDispatch.Unregister(RewardFlag.UnlockCHM, this);
+        RewardDispatch.Unregister(RewardFlag.CarUnlock, this);
+        RewardDispatch.Unregister(RewardFlag.FlagUnlock, this);
+        Singleton.Release(ref Instance, this);
+    }
+
+    /// <summary>The menu's start, in its order: adverts, garage, the first panel, the name, the Challenge unlock.</summary>
+    protected override void BeforeFirstFrame()
+    {
+        var ads = Ads;
+        // 1. The resession interstitial, on the first arrival after a launch only.
+        if (SaveStore.GetInt(SaveKeys.ShowReSeesionAd) == 1 && Preloader.fromPreloader)
+        {
+            Preloader.fromPreloader = false;
+            ads?.ShowResessionInterstitial();
+        }
+        if (ads != null)
+        {
+            // 2–3. Interstitials for the loading screens, kept loaded by chains that go on as the advertising manager's.
+            ads.RequestInterstitial();
+            ads.RequestStaticInterstitial();
+            StartRoutine(ads.LoadInterstitialAD());
+            StartRoutine(ads.LoadStaticInterstitialAD());
+            // 4. Banners.
+            ads.HideMediumBanner();
+            ads.ShowBanner();
+        }
+        // 5. The garage re-selects the saved car.
+        _carSelection?.Start();
+        // 6–7. The main menu, or the calendar when a day is due.
+        EnablePanel(mainMenu);
+        var daysPassed = _dailyrewardManager != null ? _dailyrewardManager.daysPassed : 0;
+        if (daysPassed > 0) EnablePanel(dailyReward);
+        else if (SaveStore.GetInt(SaveKeys.DailRewardIndex) == 0 && SaveStore.GetInt(SaveKeys.CareerLevel(1)) == 1) EnablePanel(dailyReward);
+        // 8. An empty stored name is a name: only a missing key shows the placeholder word.
+        ShowName(SaveStore.HasKey(SaveKeys.PlayerName) ? SaveStore.GetString(SaveKeys.PlayerName) : NoName);
+        // 9. Career progress opens the Challenge mode.
+        if (SaveStore.GetInt(SaveKeys.CareerLevel(5)) == 1 && SaveStore.GetInt(SaveKeys.ChallengeUnlocked) != 1)
+            SaveStore.SetInt(SaveKeys.ChallengeUnlocked, 1);
+    }
 
     /// <summary>Hides the twelve panels in their order, then shows <paramref name="panelToEnable"/>.</summary>
     public void EnablePanel(SceneObject? panelToEnable)
@@ -91,6 +158,8 @@ public sealed class MainMenuManager : Behaviour
         panelToEnable?.Show();
     }
 
+    // ---- camera views ----
+
     /// <summary>The main menu view: the around camera alone.</summary>
     private void MainMenuView() => Cameras(around: true, orbit: false, still: false);
 
@@ -102,9 +171,94 @@ public sealed class MainMenuManager : Behaviour
 
     private void Cameras(bool around, bool orbit, bool still)
     {
-        aroundCamera?.SetActive(around);
-        orbitCamera?.SetActive(orbit);
-        stillCamera?.SetActive(still);
+        // Off first, so no frame ever has two cameras live.
+        if (!around) aroundCamera?.Hide();
+        if (!orbit) orbitCamera?.Hide();
+        if (!still) stillCamera?.Hide();
+        if (around) aroundCamera?.Show();
+        if (orbit) orbitCamera?.Show();
+        if (still) stillCamera?.Show();
+    }
+
+    // ---- play and modes ----
+
+    /// <summary>The advert overlay, the main-menu event, the mode choice.</summary>
+    public void _PlayButton()
+    {
+        loadingAD?.Show();
+        Events?.MainMenu();
+        EnablePanel(modeSelection);
+    }
+
+    /// <summary>Career: the event, the mode written, the map.</summary>
+    public void _CareerModeButton()
+    {
+        Events?.CareerMode();
+        SaveStore.SetInt(SaveKeys.CurrentMode, 0);
+        EnablePanel(levelSelection);
+    }
+
+    /// <summary>Challenges: the lock overlay while the mode is closed; else the event, the mode written, the map.</summary>
+    public void _ChallengesModeButton()
+    {
+        if (SaveStore.GetInt(SaveKeys.ChallengeUnlocked) != 1)
+        {
+            CHMLock?.Show();
+            return;
+        }
+        CHMLock?.Hide();
+        Events?.ChallengeMode();
+        SaveStore.SetInt(SaveKeys.CurrentMode, 1);
+        EnablePanel(levelSelection);
+    }
+
+    /// <summary>A mode still to come: no effect.</summary>
+    public void _AdvanceModeButton() { }
+
+    /// <summary>A mode still to come: no effect.</summary>
+    public void _ArcadeModeButton() { }
+
+    /// <summary>Back from the map to the mode choice.</summary>
+    public void _BackToModeSelection() => EnablePanel(modeSelection);
+
+    /// <summary>The chosen level: the loading panel, which loads the level.</summary>
+    public void _NextButton() => EnablePanel(loading);
+
+    // ---- garage and inspection ----
+
+    /// <summary>Garage view and the garage panel.</summary>
+    public void _GarageButton()
+    {
+        GarageView();
+        EnablePanel(garage);
+    }
+
+    /// <summary>Inspection view, from the main menu.</summary>
+    public void _CarInspectionMM()
+    {
+        InspectionView();
+        EnablePanel(carInspectionMM);
+    }
+
+    /// <summary>Inspection view, from the garage.</summary>
+    public void _CarInspectionG()
+    {
+        InspectionView();
+        EnablePanel(carInspectionG);
+    }
+
+    /// <summary>Back from the inspection to the main menu.</summary>
+    public void _CloseCarInspectionToMM()
+    {
+        MainMenuView();
+        EnablePanel(mainMenu);
+    }
+
+    /// <summary>Back from the inspection to the garage.</summary>
+    public void _CloseCarInspectionToG()
+    {
+        GarageView();
+        EnablePanel(garage);
     }
 
     /// <summary>Main menu view, the main menu, the loading-advert overlay; hides the medium banner.</summary>
@@ -113,15 +267,106 @@ public sealed class MainMenuManager : Behaviour
         MainMenuView();
         EnablePanel(mainMenu);
         loadingAD?.Show();
+        Ads?.HideMediumBanner();
     }
 
-    /// <summary>Back from the level map to the choice of mode.</summary>
-    public void _BackToModeSelection() => EnablePanel(modeSelection);
+    // ---- settings and quitting ----
 
-    /// <summary>Garage view and the garage panel.</summary>
-    public void _GarageButton()
+    /// <summary>The advert overlay and the settings.</summary>
+    public void _SettingButton()
     {
-        GarageView();
-        EnablePanel(garage);
+        loadingAD?.Show();
+        EnablePanel(setting);
+    }
+
+    /// <summary>The advert overlay, the medium banner, the quit confirmation.</summary>
+    public void _QuitButton()
+    {
+        loadingAD?.Show();
+        Ads?.ShowMediumBanner();
+        EnablePanel(quit);
+    }
+
+    /// <summary>Stays: hides the medium banner, back to the main menu.</summary>
+    public void _CloseQuitButton()
+    {
+        Ads?.HideMediumBanner();
+        MainMenuView();
+        EnablePanel(mainMenu);
+    }
+
+    /// <summary>Ends the application.</summary>
+    public void _QuitGameButton() => Application.Quit();
+
+    // ---- profile, rewards, lock ----
+
+    /// <summary>The profile, over the current panel.</summary>
+    public void _ProfileButton() => profile?.Show();
+
+    /// <summary>Closes the profile.</summary>
+    public void _CloseProfileButton() => profile?.Hide();
+
+    /// <summary>The reward panel, over the current panel.</summary>
+    public void _PlusButton() => reward?.Show();
+
+    /// <summary>Closes the reward panel.</summary>
+    public void _ClosePlusButton() => reward?.Hide();
+
+    /// <summary>The daily reward calendar.</summary>
+    public void _DailyRewardButton() => EnablePanel(dailyReward);
+
+    /// <summary>Closes the Challenge lock overlay.</summary>
+    public void _CloseCHMLockButton() => CHMLock?.Hide();
+
+    /// <summary>Stores <paramref name="_name"/> as it is (the empty name too) and shows it.</summary>
+    public void _EnterName(string _name)
+    {
+        SaveStore.SetString(SaveKeys.PlayerName, _name);
+        ShowName(_name);
+    }
+
+    private void ShowName(string name)
+    {
+        // Long names are cut on screen only; the text keeps the whole name.
+        if (playerNameText != null) Ellipsis.Set(playerNameText, name);
+    }
+
+    /// <summary>A rewarded video toward the Challenge unlock, when one is ready.</summary>
+    public void _UnlockCHMButton() => Ads?.RewardedRequest(RewardFlag.UnlockCHM);
+
+    /// <summary>A watched video toward the Challenge unlock: the second opens the mode and its map.</summary>
+    public void UnlockCHM()
+    {
+        var count = SaveStore.GetInt(SaveKeys.ChallengeAdCount) + 1;
+        SaveStore.SetInt(SaveKeys.ChallengeAdCount, count);
+        if (count >= ChallengeVideos)
+        {
+            SaveStore.SetInt(SaveKeys.ChallengeUnlocked, 1);
+            _ChallengesModeButton();
+        }
+        if (adCountText != null) adCountText.Value = VideoCount(count);
+    }
+
+    /// <summary>The lock overlay's counter, e.g. "1/2".</summary>
+    public static string VideoCount(int count) => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ChallengeVideos;
+
+    // ---- links ----
+
+    /// <summary>Opens the more-games page.</summary>
+    public void _MoreGamesButton() => Application.OpenUrl(moreGamesLink);
+
+    /// <summary>Opens the privacy policy.</summary>
+    public void _PrivacyPolicyButton() => Application.OpenUrl(privacyPolicyLink);
+
+    /// <summary>Opens the game's listing on the store.</summary>
+    public void _RateUsButton() => Application.OpenUrl(MenuLinks.Listing(storeHost, Application.Identifier));
+
+    /// <summary>The hidden coin control: every third press sets the balance to a million.</summary>
+    public void _CheatButton()
+    {
+        cheatCount++;
+        if (cheatCount < CheatPresses) return;
+        cheatCount = 0;
+        SaveStore.SetInt(SaveKeys.Currency, CheatBalance);
     }
 }

@@ -19,18 +19,22 @@ public static class MenuSceneBuilder
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var showroom = Showroom.Build();
 
-        var menu = new SceneObject("MainMenuManager").Add<MainMenuManager>();
+        var managerObject = new SceneObject("MainMenuManager");
+        var menu = managerObject.Add<MainMenuManager>();
         menu.aroundCamera = showroom.AroundCamera;
         menu.orbitCamera = showroom.OrbitCamera;
         menu.stillCamera = showroom.StillCamera;
 
         var canvas = Canvas();
-        MenuPanels.Build(canvas, menu);
+        MenuPanels.Build(canvas, menu, MenuLinks.Default);
         menu.levelSelection = LevelMapPanel.Build(canvas).Owner;
         var garage = GaragePanel.Build(canvas, showroom);
         menu.garage = garage.Owner;
         menu._carSelection = garage;
         MenuPanels.BuildOverlays(canvas, menu);
+        var escape = managerObject.Add<MenuEscape>();
+        escape.canvas = canvas;
+        escape.loading = menu.loading;
         Settings.SceneVolumes.AddTo(scene);
     }
 }

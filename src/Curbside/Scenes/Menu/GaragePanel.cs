@@ -47,6 +47,9 @@ public static class GaragePanel
         TopBar(panel, garage, readout, ui);
         Thumbnails(panel, garage, readout, ui);
         Card(panel, garage, readout, ui);
+        // Under the card: a closer look at the car through the menu's orbit camera.
+        ui.IconPill(panel, "_CarInspectionG", "LOOK", Icons.Camera, new() { Anchor = Anchor.BottomRight, Offset = new(-40, -40), Size = new(560, 110) },
+            () => Curbside.Menu.MainMenuManager.Instance?._CarInspectionG(), Palette.Blue);
         GaragePickers.Build(panel, garage, ui);
         panel.Hide();
         return garage;

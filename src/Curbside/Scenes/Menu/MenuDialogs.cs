@@ -1,0 +1,213 @@
+using System.Numerics;
+using Curbside.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Ui;
+using Curbside.Menu;
+using Curbside.Ui;
+using static Curbside.Scenes.Menu.MenuLook;
+using static Curbside.Ui.Widgets;
+
+namespace Curbside.Scenes.Menu;
+
+/// <summary>
+/// The menu's dialogs and secondary screens: quit confirmation, settings, mode choice, daily
+/// reward, the two car inspections, the reward and profile panels and the Challenge lock. Each is
+/// built hidden, with its own back or close control, and takes the name of the field it is wired to.
+/// </summary>
+public static class MenuDialogs
+{
+    /// <summary>The quit confirmation.</summary>
+    public static SceneObject Quit(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "quit", "LEAVE CURBSIDE?", new(860, 500));
+        Label(box, "line", "Your cars and progress are saved.", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(760, 60) },
+            fontSize: 36, colour: Palette.TextDim);
+        WithIcon(box, "_CloseQuitButton", "STAY", Icons.Back, new() { Anchor = Anchor.Bottom, Offset = new(-190, -60), Size = new(330, 120) },
+            menu._CloseQuitButton, Palette.Green, 46);
+        WithIcon(box, "_QuitGameButton", "QUIT", Icons.Quit, new() { Anchor = Anchor.Bottom, Offset = new(190, -60), Size = new(330, 120) },
+            menu._QuitGameButton, Palette.Red, 46);
+        return root;
+    }
+
+    /// <summary>The settings: quality, steering control and the two volumes.</summary>
+    public static SceneObject Settings(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "setting", "SETTINGS", new(1240, 820));
+        Back(root, "_BackToMainMenu", menu._BackToMainMenu);
+        Choices(box, "quality", "GRAPHICS", 150, [("QualityLow", "LOW"), ("QualityMedium", "MEDIUM"), ("QualityHigh", "HIGH")]);
+        Choices(box, "controls", "STEERING", 320, [("ControlButtons", "BUTTONS"), ("ControlSteering", "WHEEL"), ("ControlSlider", "JOYSTICK")]);
+        Volume(box, "MusicVolume", "MUSIC", Icons.Music, 520, 0.15f);
+        Volume(box, "SoundFXVolume", "SOUND", Icons.Sound, 650, 0.25f);
+        return root;
+    }
+
+    private static void Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
+    {
+        var row = Node(box, name, new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 150) });
+        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 44) });
+        for (var i = 0; i < options.Length; i++)
+        {
+            var option = Widgets.Button(row, options[i].Name, options[i].Label,
+                new() { Anchor = Anchor.BottomLeft, Offset = new(i * 380, 0), Size = new(360, 96) }, static () => { }, Palette.Asphalt, 40);
+            // The choice's mark: a yellow rim, shown on the saved option.
+            var mark = Panel(option.Owner, "selectedImage", Place.Fill(new Margins(-6, -6, -6, -6)), Colour.Clear, radius: 54, shadow: false);
+            mark.Outline = Palette.Yellow;
+            mark.RaycastTarget = false;
+            mark.Owner.Hide();
+        }
+    }
+
+    private static void Volume(SceneObject box, string name, string title, Sprite icon, float y, float value)
+    {
+        var row = Node(box, name + "Row", new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 90) });
+        Icon(row, "icon", icon, new() { Anchor = Anchor.Left, Size = new(64, 64) });
+        RowTitle(row, "title", title, new() { Anchor = Anchor.Left, Offset = new(84, 0), Size = new(220, 60) }, 38);
+        Controls.Slider(row, name, new() { Anchor = Anchor.Right, Offset = new(-30, 0), Size = new(760, 34) }, value);
+    }
+
+    /// <summary>The choice of a game mode; the two modes still to come are locked tiles.</summary>
+    public static SceneObject ModeSelection(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "modeSelection", "CHOOSE A MODE", new(1240, 760));
+        Back(root, "_BackToMainMenu", menu._BackToMainMenu);
+        Mode(box, "_CareerModeButton", "CAREER", "15 levels, reward cars", new(-300, -90), Palette.Orange, menu._CareerModeButton, open: true);
+        var challenge = Mode(box, "_ChallengesModeButton", "CHALLENGES", "15 tougher levels", new(300, -90), Palette.Blue, menu._ChallengesModeButton, open: true);
+        // The lock badge shows while the mode is closed; the lock overlay says how it opens.
+        var badge = Icon(challenge.Owner, "lockBadge", Icons.Lock, new() { Anchor = Anchor.TopRight, Offset = new(-12, 12), Size = new(56, 56) });
+        badge.Owner.Add<ChallengeLockBadge>();
+        // A lighter plate than the open tiles': drawn dimmed, it must still read.
+        var locked = Colour.Lerp(Palette.Asphalt, Palette.Steel, 0.45f);
+        Mode(box, "_AdvanceModeButton", "ADVANCE", "COMING SOON", new(-300, 170), locked, menu._AdvanceModeButton, open: false);
+        Mode(box, "_ArcadeModeButton", "ARCADE", "COMING SOON", new(300, 170), locked, menu._ArcadeModeButton, open: false);
+        return root;
+    }
+
+    private static Button Mode(SceneObject box, string name, string title, string line, Vector2 at, Colour colour, Action handler, bool open)
+    {
+        var tile = Widgets.Button(box, name, "", new() { Anchor = Anchor.Center, Offset = at + new Vector2(0, 40), Size = new(540, 220) }, handler, colour, radius: 32);
+        Label(tile.Owner, "label", title, new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(420, 80) }, fontSize: 54, bold: true);
+        Label(tile.Owner, "line", line, new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(480, 50) }, fontSize: 34,
+            colour: open ? Palette.Text : Palette.Yellow);
+        if (!open)
+        {
+            // Nothing to play yet: drawn disabled, with a lock.
+            tile.Interactable = false;
+            Icon(tile.Owner, "lock", Icons.Lock, new() { Anchor = Anchor.TopRight, Offset = new(-20, 20), Size = new(70, 70) });
+        }
+        return tile;
+    }
+
+    /// <summary>The daily reward calendar's layout: seven days, the countdown and a back control.</summary>
+    public static SceneObject DailyReward(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "dailyReward", "DAILY REWARD", new(1620, 760));
+        Back(root, "_BackToMainMenu", menu._BackToMainMenu);
+        int[] coins = [1000, 2000, 3000, 4000, 5000, 6000, 15000];
+        for (var i = 0; i < 7; i++) Day(box, i, coins[i]);
+        var timer = Node(box, "timer", new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(800, 70) });
+        Label(timer, "title", "NEXT REWARD IN", new() { Anchor = Anchor.Left, Size = new(420, 70) }, fontSize: 38, align: TextAlign.Right, bold: true,
+            colour: Palette.TextDim);
+        Label(timer, "remainingTime", "00:00:00", new() { Anchor = Anchor.Right, Size = new(340, 70) }, fontSize: 52, align: TextAlign.Left, bold: true);
+        return root;
+    }
+
+    private static void Day(SceneObject box, int i, int coins)
+    {
+        const float w = 204, gap = 18;
+        var x = (i - 3) * (w + gap);
+        var day = Node(box, "Day" + (i + 1), new() { Anchor = Anchor.Center, Offset = new(x, 10), Size = new(w, 400) });
+        // The four looks of a day, one shown at a time by its state.
+        var selected = Panel(day, "selectedImage", Place.Fill(new Margins(-8, -8, -8, -8)), Colour.Clear, radius: 34, shadow: false);
+        selected.Outline = Palette.Yellow;
+        selected.RaycastTarget = false;
+        Panel(day, "un_ClaimedAvailableImage", Place.Fill(), Palette.Blue, radius: 28).RaycastTarget = false;
+        Panel(day, "un_ClaimedUn_AvailableImage", Place.Fill(), Palette.Asphalt, radius: 28).RaycastTarget = false;
+        var claimed = Panel(day, "claimedImage", Place.Fill(), Palette.Green, radius: 28);
+        claimed.RaycastTarget = false;
+        Icon(claimed.Owner, "tick", Icons.Star, new() { Anchor = Anchor.Center, Offset = new(0, -10), Size = new(90, 90) });
+        var current = i == 0;
+        selected.Owner.SetActive(current);
+        day.Find("un_ClaimedAvailableImage")!.SetActive(current);
+        day.Find("un_ClaimedUn_AvailableImage")!.SetActive(!current);
+        claimed.Owner.Hide();
+
+        Label(day, "dayText", "DAY " + (i + 1), new() { Anchor = Anchor.Top, Offset = new(0, 18), Size = new(180, 50) }, fontSize: 36, bold: true);
+        Icon(day, "coin", i == 6 ? Icons.Gift : Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(0, 84), Size = new(96, 96) });
+        Label(day, "rewardText", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+            new() { Anchor = Anchor.Top, Offset = new(0, 190), Size = new(180, 50) }, fontSize: 38, bold: true);
+        var video = WithIcon(day, "watchVideoButton", "", Icons.VideoBadge, new() { Anchor = Anchor.Bottom, Offset = new(0, -96), Size = new(176, 68) },
+            static () => { }, Palette.Green);
+        var claim = Widgets.Button(day, "selectedButton", "CLAIM", new() { Anchor = Anchor.Bottom, Offset = new(0, -16), Size = new(176, 68) },
+            static () => { }, Palette.Orange, 32);
+        claim.Interactable = current;
+        var ad = Icon(day, "ADIcon", Icons.VideoBadge, new() { Anchor = Anchor.TopRight, Offset = new(14, -14), Size = new(60, 60) });
+        video.Owner.Hide();
+        ad.Owner.Hide();
+    }
+
+
+    /// <summary>A car inspection: nothing but its close control, so a drag anywhere else turns the view.</summary>
+    public static SceneObject Inspection(SceneObject canvas, string name, string closeName, Action close)
+    {
+        var root = Screen(canvas, name);
+        Back(root, closeName, close);
+        // The hint lets every press through, like the rest of the panel.
+        Label(root, "hint", "Drag to turn the car, scroll to zoom", new() { Anchor = Anchor.Bottom, Offset = new(0, -48), Size = new(900, 56) },
+            fontSize: 36, bold: true).Shadow = true;
+        return root;
+    }
+
+    /// <summary>The reward panel the plus button opens over the current panel.</summary>
+    public static SceneObject Reward(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "reward", "FREE COINS", new(860, 520));
+        Close(box, "_ClosePlusButton", menu._ClosePlusButton);
+        Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(150, 150) });
+        Label(box, "line", "Coins come free every day and after every level.", new() { Anchor = Anchor.Top, Offset = new(0, 330), Size = new(780, 56) },
+            fontSize: 32, colour: Palette.TextDim);
+        return root;
+    }
+
+    /// <summary>The profile with the name entry; the name is stored as it was typed.</summary>
+    public static SceneObject Profile(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "profile", "PROFILE", new(900, 520));
+        Close(box, "_CloseProfileButton", menu._CloseProfileButton);
+        RowTitle(box, "nameTitle", "YOUR NAME", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(740, 50) });
+        var field = Controls.TextField(box, "_EnterName", new() { Anchor = Anchor.Top, Offset = new(0, 210), Size = new(740, 100) },
+            placeholder: "Type a name", onSubmit: menu._EnterName);
+        root.Add<NameEntry>().field = field;
+        Label(box, "hint", "Enter keeps it, Escape puts it back", new() { Anchor = Anchor.Top, Offset = new(0, 340), Size = new(740, 50) },
+            fontSize: 30, colour: Palette.TextDim);
+        return root;
+    }
+
+    /// <summary>The Challenge lock overlay: a video toward the unlock, the count so far, close.</summary>
+    public static SceneObject ChallengeLock(SceneObject canvas, MainMenuManager menu)
+    {
+        var (root, box) = Dialog(canvas, "CHMLock", "CHALLENGES LOCKED", new(980, 600));
+        Close(box, "_CloseCHMLockButton", menu._CloseCHMLockButton);
+        Label(box, "line", "Finish Career level 5, or watch two videos.", new() { Anchor = Anchor.Top, Offset = new(0, 140), Size = new(880, 56) },
+            fontSize: 36, colour: Palette.TextDim);
+        // Over the mode choice, so a solid box: the tiles behind must not show through the words.
+        box.GetBehaviour<Image>()!.Color = Palette.Panel.WithAlpha(1f);
+        Icon(box, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Top, Offset = new(-110, 240), Size = new(110, 110) });
+        menu.adCountText = Label(box, "adCountText", MainMenuManager.VideoCount(SaveStore.GetInt(SaveKeys.ChallengeAdCount)),
+            new() { Anchor = Anchor.Top, Offset = new(60, 240), Size = new(220, 100) }, fontSize: 80, bold: true);
+        WithIcon(box, "_UnlockCHMButton", "WATCH VIDEO", Icons.VideoBadge, new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) },
+            menu._UnlockCHMButton, Palette.Green, 44);
+        return root;
+    }
+}
+
+/// <summary>The lock on the Challenges tile: shown while the mode is closed, checked each time the mode choice opens.</summary>
+public sealed class ChallengeLockBadge : Behaviour
+{
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        var open = SaveStore.GetInt(SaveKeys.ChallengeUnlocked) == 1;
+        if (Owner.GetBehaviour<Image>() is { } image) image.Enabled = !open;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Scenes;
+using Curbside.Garage;
+using static Curbside.Tests.Menu.MenuRun;
+
+namespace Curbside.Tests.Menu;
+
+public class OrbitTests
+{
+    private static (HeadlessHost Host, garageOrbit Orbit) Inspect()
+    {
+        var host = Start();
+        host.Click("_CarInspectionMM");
+        return (host, Manager.orbitCamera!.GetBehaviour<garageOrbit>()!);
+    }
+
+    /// <summary>Holds the pointer down at <paramref name="from"/> and moves it by <paramref name="step"/> each frame for <paramref name="frames"/> frames, then lets go.</summary>
+    private static void Drag(HeadlessHost host, Vector2 from, Vector2 step, int frames)
+    {
+        host.TestInput.Pointer = from;
+        host.TestInput.PointerHeld = true;
+        host.Step();
+        for (var i = 0; i < frames; i++)
+        {
+            host.TestInput.Pointer += step;
+            host.Step();
+        }
+        host.TestInput.PointerHeld = false;
+        host.Step();
+    }
+
+    [Fact]
+    public void The_view_starts_at_its_set_up_and_keeps_its_state_across_showings()
+    {
+        var (host, orbit) = Inspect();
+        Assert.Equal((130f, 10f, 4.5f), (orbit.rotationYAxis, orbit.rotationXAxis, orbit.tDistance));
+        Drag(host, new(900, 600), new(10, 0), 10);
+        host.RunFor(10); // the momentum dies away
+        var yaw = orbit.rotationYAxis;
+        Assert.True(yaw > 130f);
+        host.Click("_CloseCarInspectionToMM");
+        host.Click("_CarInspectionMM");
+        Assert.Equal(yaw, orbit.rotationYAxis, 2);
+        // The camera circles the pivot at its distance, looking at it.
+        var cam = Manager.orbitCamera!.Transform;
+        var pivot = cam.Owner.Parent!.Transform.Position;
+        Assert.Equal(orbit.distance, Vector3.Distance(cam.Position, pivot), 3);
+        Assert.True(Vector3.Dot(Vector3.Normalize(pivot - cam.Position), cam.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void A_drag_builds_momentum_that_turns_on_and_dies_away_and_pitch_stays_in_its_limits()
+    {
+        var (host, orbit) = Inspect();
+        Drag(host, new(900, 600), new(20, 0), 5);
+        var after = orbit.rotationYAxis;
+        var speeds = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            speeds.Add(orbit.velocityX);
+        }
+        Assert.True(orbit.rotationYAxis > after + 1f, "the view keeps turning after the drag");
+        Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second < p.First), "the momentum only falls");
+        Assert.True(speeds[^1] < speeds[0] * 0.05f);
+
+        // Upward drags lower the pitch; far up or down it stops at the limits. Yaw has none.
+        Drag(host, new(900, 900), new(0, -40), 20);
+        host.RunFor(3);
+        Assert.Equal(-20f, orbit.rotationXAxis);
+        Drag(host, new(900, 100), new(0, 40), 20);
+        host.RunFor(3);
+        Assert.Equal(80f, orbit.rotationXAxis);
+        for (var k = 0; k < 4; k++) Drag(host, new(100, 500), new(60, 0), 25);
+        host.RunFor(3);
+        Assert.True(orbit.rotationYAxis > 720f);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_the_close_control_does_not_turn_the_view()
+    {
+        var (host, orbit) = Inspect();
+        var close = ObjectFinder.ClickPoint(host.Runtime, "_CloseCarInspectionToMM")!.Value;
+        var yaw = orbit.rotationYAxis;
+        // Small steps that stay on the button.
+        Drag(host, close, new(2, 0), 10);
+        Assert.Equal(yaw, orbit.rotationYAxis);
+    }
+
+    [Fact]
+    public void A_wheel_notch_zooms_for_its_own_frame_within_the_limits_and_not_over_the_ui()
+    {
+        var (host, orbit) = Inspect();
+        host.TestInput.Pointer = new(900, 600);
+        host.TestInput.Wheel = 1;
+        host.Step();
+        host.TestInput.Wheel = 0;
+        Assert.Equal(4.5f - 40 * 0.05f, orbit.tDistance, 4);
+        host.Step(120);
+        Assert.Equal(2.5f, orbit.tDistance, 4);
+        Assert.InRange(orbit.distance, 2.5f, 2.501f);
+
+        for (var i = 0; i < 5; i++) Notch(host, 1);
+        Assert.Equal(orbit.distanceMin, orbit.tDistance);
+        for (var i = 0; i < 20; i++) Notch(host, -1);
+        Assert.Equal(orbit.distanceMax, orbit.tDistance);
+
+        host.TestInput.Pointer = ObjectFinder.ClickPoint(host.Runtime, "_CloseCarInspectionToMM")!.Value;
+        Notch(host, 1);
+        Assert.Equal(orbit.distanceMax, orbit.tDistance);
+    }
+
+    private static void Notch(HeadlessHost host, float notches)
+    {
+        host.TestInput.Wheel = notches;
+        host.Step();
+        host.TestInput.Wheel = 0;
+    }
+
+    [Fact]
+    public void Without_a_target_or_with_the_orbit_off_the_camera_stays_put()
+    {
+        var (host, orbit) = Inspect();
+        var cam = Manager.orbitCamera!.Transform;
+        foreach (var off in new Action[] { () => orbit.target = null, () => { orbit.target = cam.Owner.Parent!.Transform; orbit.enorbit = false; } })
+        {
+            off();
+            var at = cam.LocalPosition;
+            Drag(host, new(900, 600), new(30, 10), 10);
+            Notch(host, 1);
+            Assert.Equal(at, cam.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void Two_fingers_make_the_pinch_and_over_the_ui_the_last_amount_holds()
+    {
+        // Fingers 100 px apart that each moved 10 px outward: the distance grew by 20.
+        Assert.Equal(20f, PinchZoom.Pinch(2, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: false, previous: 0), 4);
+        Assert.Equal(7f, PinchZoom.Pinch(2, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: true, previous: 7));
+        Assert.Equal(0f, PinchZoom.Pinch(1, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: false, previous: 7));
+        Assert.Equal(0f, PinchZoom.Pinch(3, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: true, previous: 7));
+
+        var orbit = new SceneObject("o").Add(new garageOrbit { rotationXAxis = 10, rotationYAxis = 30, tDistance = 5, distance = 5 });
+        orbit.ResetPosition(7);
+        Assert.Equal((0f, 0f, 5f), (orbit.rotationYAxis, orbit.rotationXAxis, orbit.tDistance));
+        Assert.Equal(-10f, garageOrbit.ClampAngle(-370f, -20f, 80f));
+        Assert.Equal(-20f, garageOrbit.ClampAngle(-400f, -20f, 80f));
+        Assert.Equal(30f, garageOrbit.ClampAngle(390f, -20f, 80f));
+    }
+}
