@@ -109,6 +109,19 @@ public class AudioLogTests
         Assert.DoesNotContain(audio.Calls.Skip(stopped), c => c.Source == m.sensorSound && c.Kind == AudioCallKind.Play);
     }
 
+    [Fact]
+    public void A_level_opens_on_its_music_loop_at_the_music_volume_and_the_engine_at_the_effects_volume()
+    {
+        var audio = new NullAudioDevice { Records = true };
+        LevelRun.Start(audio: audio);
+        var plays = audio.Calls.Where(c => c.Kind == AudioCallKind.Play).ToList();
+        var music = Assert.Single(plays, c => c.Clip == PanelSounds.LevelMusic);
+        Assert.True(music.Source!.Loop);
+        Assert.Equal(0.15f, music.Volume, 4); // a new player's "Music"
+        Assert.Equal(0.25f * 0.35f, Assert.Single(plays, c => c.Clip == CarSounds.Engine).Volume, 4);
+        Assert.Single(plays, c => c.Clip == CarSounds.EngineStart);
+    }
+
     [Theory]
     [InlineData(8f, 8f, 0.6f)]           // at the edge
     [InlineData(20f, 8f, 0.6f)]          // farther than the edge (backing away inside the volume)
