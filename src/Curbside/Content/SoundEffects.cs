@@ -127,8 +127,10 @@ public static class SoundEffects
         return Normalise(s, 0.6f);
     }
 
+    // Partials chosen so the wave leaves zero with zero slope (1 − 2·0.65 + 3·0.1 = 0): the looped
+    // tone, which has no fade of its own, still starts without a tick.
     private static float SensorWave(float t) =>
-        MathF.Sin(Tau * SensorHz * t) + 0.3f * MathF.Sin(Tau * 2 * SensorHz * t) + 0.15f * MathF.Sin(Tau * 3 * SensorHz * t);
+        MathF.Sin(Tau * SensorHz * t) - 0.65f * MathF.Sin(Tau * 2 * SensorHz * t) + 0.1f * MathF.Sin(Tau * 3 * SensorHz * t);
 
     /// <summary>The starter cranking the engine over, the engine catching with a rev, and settling to idle.</summary>
     public static float[] EngineStart()
