@@ -122,13 +122,6 @@ public static class SensorBench
         setup!.Panel.Gas.pressing = true;
         host.Step(120); // up to speed and into the volume
         if (withSensor && setup.Manager.sensorSound is not { IsPlaying: true }) throw new InvalidOperationException("the sensor is not sounding");
-        const int frames = 600;
-        var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes / (double)frames, watch.Elapsed.TotalMicroseconds / frames);
+        return FrameCost.PerFrame(host, 600);
     }
 }
