@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Curbside.Core;
 using Curbside.Effects;
@@ -35,14 +34,7 @@ public static class EffectsBench
         host.Runtime.Start("effects");
         host.Step(120); // warm-up: JIT, first routine steps, the frame-rate strings
 
-        const int frames = 240; // inside every fade and before any traveller arrives
-        var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes / (double)frames, watch.Elapsed.TotalMicroseconds / frames);
+        return FrameCost.PerFrame(host, 240); // inside every fade and before any traveller arrives
     }
 
     private static void Build(bool withEffects)

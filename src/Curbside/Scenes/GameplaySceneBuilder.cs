@@ -22,6 +22,8 @@ public static class GameplaySceneBuilder
     /// <summary>Builds the gameplay scene on <paramref name="levels"/>.</summary>
     public static void Build(Scene scene, LevelSet levels)
     {
+        // First: the scene's sources that play from the start (engine, music) start at the player's volumes, not at full for a moment.
+        Settings.SceneVolumes.AddTo(scene);
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var world = new SceneObject("world");
         var sets = new SceneObject[2];
@@ -58,7 +60,7 @@ public static class GameplaySceneBuilder
         manager._careerModeReward = RewardTables.Career();
         manager._challengeModeReward = RewardTables.Challenge();
         foreach (var m in managers) m.levelText = setup.Panel.LevelText;
-        Settings.SceneVolumes.AddTo(scene);
+        PanelSounds.BackgroundMusic(PanelSounds.LevelMusic);
     }
 
     // The level builder tags the finish trigger; the scene gives it its behaviour and sound, and the
