@@ -1,4 +1,5 @@
 using Curbside.Engine.Scenes;
+using Curbside.Gameplay;
 using Curbside.Menu;
 using Curbside.Scenes.Menu;
 using Curbside.Services;
@@ -16,6 +17,8 @@ public static class MenuSceneBuilder
     /// <summary>Builds the menu scene.</summary>
     public static void Build(Scene scene)
     {
+        // The saved volumes first, so the music starts at the player's level, not loud for a frame.
+        Settings.SceneVolumes.AddTo(scene);
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var showroom = Showroom.Build();
 
@@ -35,6 +38,6 @@ public static class MenuSceneBuilder
         var escape = managerObject.Add<MenuEscape>();
         escape.canvas = canvas;
         escape.loading = menu.loading;
-        Settings.SceneVolumes.AddTo(scene);
+        PanelSounds.BackgroundMusic(PanelSounds.MenuMusic);
     }
 }
