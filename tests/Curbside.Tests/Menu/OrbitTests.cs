@@ -68,7 +68,12 @@ public class OrbitTests
         // Upward drags lower the pitch; far up or down it stops at the limits. Yaw has none.
         Drag(host, new(900, 900), new(0, -40), 20);
         host.RunFor(3);
-        Assert.Equal(-20f, orbit.rotationXAxis);
+        Assert.Equal(orbit.yMinLimit, orbit.rotationXAxis);
+        // At the low limit, even zoomed right out, the camera is above the showroom's floor.
+        host.TestInput.Pointer = new(900, 600);
+        for (var k = 0; k < 20; k++) Notch(host, -1);
+        host.RunFor(2);
+        Assert.True(orbit.Transform.Position.Y > 0.3f, $"camera at height {orbit.Transform.Position.Y:F2} m");
         Drag(host, new(900, 100), new(0, 40), 20);
         host.RunFor(3);
         Assert.Equal(80f, orbit.rotationXAxis);

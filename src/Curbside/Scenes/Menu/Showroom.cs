@@ -90,6 +90,9 @@ public sealed class Showroom
         orbit.target = pivot.Transform;
         orbit.distance = 4.5f;
         orbit.distanceMax = OrbitDistanceMax;
+        // Below level with the pivot the camera would sink through the floor and show the car's
+        // underside from inside the ground; the view stops at level.
+        orbit.yMinLimit = 0f;
         orbit.touchZoom = orbitCamera.Add<PinchZoom>();
         orbitCamera.Hide();
 
