@@ -63,7 +63,7 @@ public static class MenuDialogs
     private static Button[] Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
     {
         var row = Node(box, name, new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 150) });
-        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 44) });
+        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 50) });
         var buttons = new Button[options.Length];
         for (var i = 0; i < options.Length; i++)
         {
