@@ -99,7 +99,7 @@ public static class MenuDialogs
         var plate = Widgets.Button(row, name, "", new() { Anchor = Anchor.TopLeft, Offset = new(x, 0), Size = new(550, 100) }, static () => { },
             Palette.Asphalt, radius: 50);
         plate.OnClick.Clear();
-        Label(plate.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(36, 0), Size = new(300, 70) }, fontSize: 36,
+        Label(plate.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(36, 0), Size = new(320, 70) }, fontSize: 36,
             align: TextAlign.Left, bold: true);
         var track = Panel(plate.Owner, "track", new() { Anchor = Anchor.Right, Offset = new(-24, 0), Size = new(160, 64) }, Palette.Track, radius: 32,
             shadow: false);
