@@ -4,6 +4,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Menu;
+using Curbside.Settings;
 using Curbside.Ui;
 using static Curbside.Scenes.Menu.MenuLook;
 using static Curbside.Ui.Widgets;
@@ -30,40 +31,94 @@ public static class MenuDialogs
         return root;
     }
 
-    /// <summary>The settings: quality, steering control and the two volumes.</summary>
+    /// <summary>The settings: quality, steering control, the two volumes, the ghost car and larger text.</summary>
     public static SceneObject Settings(SceneObject canvas, MainMenuManager menu)
     {
-        var (root, box) = Dialog(canvas, "setting", "SETTINGS", new(1240, 820));
+        var (root, box) = Dialog(canvas, "setting", "SETTINGS", new(1240, 880));
         Back(root, "_BackToMainMenu", menu._BackToMainMenu);
-        Choices(box, "quality", "GRAPHICS", 150, [("QualityLow", "LOW"), ("QualityMedium", "MEDIUM"), ("QualityHigh", "HIGH")]);
-        Choices(box, "controls", "STEERING", 320, [("ControlButtons", "BUTTONS"), ("ControlSteering", "WHEEL"), ("ControlSlider", "JOYSTICK")]);
-        Volume(box, "MusicVolume", "MUSIC", Icons.Music, 520, 0.15f);
-        Volume(box, "SoundFXVolume", "SOUND", Icons.Sound, 650, 0.25f);
+        var quality = Choices(box, "quality", "GRAPHICS", 140, [("QualityLow", "LOW"), ("QualityMedium", "MEDIUM"), ("QualityHigh", "HIGH")]);
+        for (var i = 0; i < quality.Length; i++)
+        {
+            var q = quality[i].Owner.Add<QualityLevel>();
+            q._level = (QualityLevel.Level)i;
+            q.selectedImage = quality[i].Owner.Find("selectedImage");
+            quality[i].OnClick.Add(q.OnClick);
+        }
+        var controls = Choices(box, "controls", "STEERING", 300, [("ControlButtons", "BUTTONS"), ("ControlSteering", "WHEEL"), ("ControlSlider", "JOYSTICK")]);
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var c = controls[i].Owner.Add<ControllerType>();
+            c._controller = (ControllerType.Controller)i;
+            c.selectedImage = controls[i].Owner.Find("selectedImage");
+            controls[i].OnClick.Add(c.OnClick);
+        }
+        Volume(box, "MusicVolume", "MUSIC", Icons.Music, 480, VolumeController.Volume.Music, SceneVolumes.DefaultMusic);
+        Volume(box, "SoundFXVolume", "SOUND", Icons.Sound, 590, VolumeController.Volume.SoundFX, SceneVolumes.DefaultSoundFX);
+        var switches = Node(box, "switches", new() { Anchor = Anchor.Top, Offset = new(0, 720), Size = new(1120, 100) });
+        Switch(switches, "GhostCar", "GHOST CAR", SaveKeys.GhostCar, defaultOn: true, x: 0);
+        Switch(switches, "LargerText", "LARGER TEXT", SaveKeys.LargerText, defaultOn: false, x: 570);
         return root;
     }
 
-    private static void Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
+    private static Button[] Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
     {
         var row = Node(box, name, new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 150) });
-        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 44) });
+        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 50) });
+        var buttons = new Button[options.Length];
         for (var i = 0; i < options.Length; i++)
         {
-            var option = Widgets.Button(row, options[i].Name, options[i].Label,
+            var option = buttons[i] = Widgets.Button(row, options[i].Name, options[i].Label,
                 new() { Anchor = Anchor.BottomLeft, Offset = new(i * 380, 0), Size = new(360, 96) }, static () => { }, Palette.Asphalt, 40);
-            // The choice's mark: a yellow rim, shown on the saved option.
-            var mark = Panel(option.Owner, "selectedImage", Place.Fill(new Margins(-6, -6, -6, -6)), Colour.Clear, radius: 54, shadow: false);
+            option.OnClick.Clear();
+            // The choice's mark: a yellow rim over a faint yellow wash, shown on the saved option (an
+            // image of no colour at all is not drawn, rim included).
+            var mark = Panel(option.Owner, "selectedImage", Place.Fill(new Margins(-6, -6, -6, -6)), Palette.Yellow.WithAlpha(0.16f), radius: 54,
+                shadow: false);
             mark.Outline = Palette.Yellow;
             mark.RaycastTarget = false;
             mark.Owner.Hide();
         }
+        return buttons;
     }
 
-    private static void Volume(SceneObject box, string name, string title, Sprite icon, float y, float value)
+    private static void Volume(SceneObject box, string name, string title, Sprite icon, float y, VolumeController.Volume volume, float value)
     {
         var row = Node(box, name + "Row", new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 90) });
         Icon(row, "icon", icon, new() { Anchor = Anchor.Left, Size = new(64, 64) });
         RowTitle(row, "title", title, new() { Anchor = Anchor.Left, Offset = new(84, 0), Size = new(220, 60) }, 38);
-        Controls.Slider(row, name, new() { Anchor = Anchor.Right, Offset = new(-30, 0), Size = new(760, 34) }, value);
+        var slider = Controls.Slider(row, name, new() { Anchor = Anchor.Right, Offset = new(-30, 0), Size = new(760, 34) }, value);
+        var controller = slider.Owner.Add<VolumeController>();
+        controller._volume = volume;
+        controller._slider = slider;
+        slider.OnValueChanged.Add(controller.OnClick);
+    }
+
+    /// <summary>An on/off switch: a wide plate with its name on the left and a sliding knob with ON or OFF on the right.</summary>
+    private static void Switch(SceneObject row, string name, string label, string key, bool defaultOn, float x)
+    {
+        var plate = Widgets.Button(row, name, "", new() { Anchor = Anchor.TopLeft, Offset = new(x, 0), Size = new(550, 100) }, static () => { },
+            Palette.Asphalt, radius: 50);
+        plate.OnClick.Clear();
+        Label(plate.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(36, 0), Size = new(320, 70) }, fontSize: 36,
+            align: TextAlign.Left, bold: true);
+        var track = Panel(plate.Owner, "track", new() { Anchor = Anchor.Right, Offset = new(-24, 0), Size = new(160, 64) }, Palette.Track, radius: 32,
+            shadow: false);
+        track.RaycastTarget = false;
+        var state = Label(track.Owner, "stateText", "OFF", Place.Fill(new Margins(18, 0, 18, 0)), fontSize: 30, bold: true);
+        var knob = Node(track.Owner, "knob", new() { Anchor = Anchor.Left, Size = new(56, 56) });
+        knob.Rect!.AnchoredPosition = default;
+        var face = knob.Add<Image>();
+        face.Color = Colour.White;
+        face.CornerRadius = 28;
+        face.Shadow = true;
+        face.RaycastTarget = false;
+        var toggle = plate.Owner.Add<SettingToggle>();
+        toggle._key = key;
+        toggle.defaultOn = defaultOn;
+        toggle.track = track;
+        toggle.knob = knob.Rect;
+        toggle.stateText = state;
+        plate.OnClick.Add(toggle.OnClick);
     }
 
     /// <summary>The choice of a game mode; the two modes still to come are locked tiles.</summary>
