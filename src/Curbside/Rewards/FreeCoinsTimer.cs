@@ -88,7 +88,9 @@ public sealed class FreeCoinsTimer : Behaviour
             SetButton(true);
             return;
         }
-        SetButton(false);
+        // Blocked while the wait runs; a wait already over (the check above found it) opens it at
+        // once, and the countdown text stays as it was.
+        SetButton(readyToClaim);
         StartRoutine(TickTime());
     }
 

@@ -115,14 +115,22 @@ public static class MenuDialogs
         manager.coinCountingSound = PanelSounds.CoinCounting;
         manager._dailyRewardItems = new DailyRewardItem?[DailyRewardManager.Days];
         for (var i = 0; i < DailyRewardManager.Days; i++) manager._dailyRewardItems[i] = Day(box, i, DailyRewardManager.Rewards[i]);
-        var timer = Node(box, "timer", new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(800, 70) });
-        Label(timer, "title", "NEXT REWARD IN", new() { Anchor = Anchor.Left, Size = new(420, 70) }, fontSize: 38, align: TextAlign.Right, bold: true,
-            colour: Palette.TextDim);
-        manager.remainingTime = Label(timer, "remainingTime", LocalStamp.Zero, new() { Anchor = Anchor.Right, Size = new(340, 70) }, fontSize: 52,
-            align: TextAlign.Left, bold: true);
+        Label(box, "timerTitle", "NEXT REWARD IN", new() { Anchor = Anchor.Bottom, Offset = new(-190, -40), Size = new(420, 70) }, fontSize: 38,
+            align: TextAlign.Right, bold: true, colour: Palette.TextDim);
+        // The box is 760 high: its bottom row lies 305 below the screen's middle.
+        manager.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(210, 305), Size = new(340, 70) }, 52);
         menu._dailyrewardManager = manager;
         root.Show();
         return root;
+    }
+
+    // A countdown that scripts find as "panel/remainingTime": a child of the panel itself, not of
+    // its box, so it is given a slide of its own to rise in with the box.
+    private static Text Countdown(SceneObject root, Place place, float fontSize)
+    {
+        var text = Label(root, "remainingTime", LocalStamp.Zero, place, fontSize, align: TextAlign.Left, bold: true);
+        root.Add<PanelFadeIn>().box = text.Rect;
+        return text;
     }
 
     // A day card. The three looks are told apart by more than colour: a lock on a later day, an
@@ -137,7 +145,8 @@ public static class MenuDialogs
         var day = Node(box, "Day" + (i + 1), new() { Anchor = Anchor.Center, Offset = new(x, 10), Size = new(w, h) });
         var item = day.Add<DailyRewardItem>();
 
-        var selected = Panel(day, "selectedImage", Place.Fill(new Margins(-8, -8, -8, -8)), Colour.Clear, radius: 36, shadow: false);
+        // All but clear inside: a fully clear image is skipped whole, rim and all.
+        var selected = Panel(day, "selectedImage", Place.Fill(new Margins(-8, -8, -8, -8)), Colour.Clear.WithAlpha(0.01f), radius: 36, shadow: false);
         selected.Outline = Palette.Yellow;
         selected.RaycastTarget = false;
         item.selectedImage = selected.Owner;
@@ -160,8 +169,8 @@ public static class MenuDialogs
         item.watchVideoButton = CardButton(day, "watchVideoButton", static () => { });
         var video = Panel(item.watchVideoButton.Owner, "videoPlate", StripPlace, Palette.Green, radius: 34);
         video.RaycastTarget = false;
-        Icon(video.Owner, "icon", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(10, 0), Size = new(60, 60) });
-        Label(video.Owner, "label", "CLAIM", new() { Anchor = Anchor.Right, Offset = new(-10, 0), Size = new(104, 68) }, fontSize: 32, bold: true);
+        Icon(video.Owner, "icon", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(12, 0), Size = new(50, 50) });
+        Label(video.Owner, "label", "CLAIM", new() { Anchor = Anchor.Right, Offset = new(-12, 0), Size = new(100, 68) }, fontSize: 30, bold: true);
         item.ADIcon = Icon(day, "ADIcon", Icons.VideoBadge, new() { Anchor = Anchor.TopRight, Offset = new(14, -14), Size = new(60, 60) }).Owner;
 
         // The scene's first look (day 1 open) until the manager lays the calendar out at load.
@@ -233,11 +242,10 @@ public static class MenuDialogs
         Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(-230, 150), Size = new(130, 130) });
         timer.rewardText = Label(box, "rewardText", FreeCoinsTimer.EarnPrefix, new() { Anchor = Anchor.Top, Offset = new(70, 160), Size = new(480, 110) },
             fontSize: 64, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
-        var wait = Node(box, "wait", new() { Anchor = Anchor.Top, Offset = new(0, 300), Size = new(700, 64) });
-        Label(wait, "title", "NEXT VIDEO IN", new() { Anchor = Anchor.Left, Size = new(400, 64) }, fontSize: 34, align: TextAlign.Right, bold: true,
-            colour: Palette.TextDim);
-        timer.remainingTime = Label(wait, "remainingTime", LocalStamp.Zero, new() { Anchor = Anchor.Right, Size = new(280, 64) }, fontSize: 46,
-            align: TextAlign.Left, bold: true);
+        Label(box, "waitTitle", "NEXT VIDEO IN", new() { Anchor = Anchor.Top, Offset = new(-150, 300), Size = new(400, 64) }, fontSize: 34,
+            align: TextAlign.Right, bold: true, colour: Palette.TextDim);
+        // The box is 620 high: the wait's row lies 22 above the screen's middle.
+        timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(190, 22), Size = new(280, 64) }, 46);
         timer.watchVideoButton = WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
             new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44);
         return root;
