@@ -239,13 +239,13 @@ public static class MenuDialogs
         var timer = root.Add<FreeCoinsTimer>();
         timer._audioSource = new SceneObject("coinCountingSound", root).Add<AudioSource>();
         timer.coinCountingSound = PanelSounds.CoinCounting;
-        Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(-230, 150), Size = new(130, 130) });
-        timer.rewardText = Label(box, "rewardText", FreeCoinsTimer.EarnPrefix, new() { Anchor = Anchor.Top, Offset = new(70, 160), Size = new(480, 110) },
+        Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(-250, 150), Size = new(130, 130) });
+        timer.rewardText = Label(box, "rewardText", FreeCoinsTimer.EarnPrefix, new() { Anchor = Anchor.Top, Offset = new(100, 160), Size = new(480, 110) },
             fontSize: 64, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
         Label(box, "waitTitle", "NEXT VIDEO IN", new() { Anchor = Anchor.Top, Offset = new(-150, 300), Size = new(400, 64) }, fontSize: 34,
             align: TextAlign.Right, bold: true, colour: Palette.TextDim);
-        // The box is 620 high: the wait's row lies 22 above the screen's middle.
-        timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(190, 22), Size = new(280, 64) }, 46);
+        // The box is 620 high: the wait's row lies 22 below the screen's middle.
+        timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(214, 22), Size = new(280, 64) }, 46);
         timer.watchVideoButton = WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
             new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44);
         return root;
