@@ -1,6 +1,7 @@
 using Curbside.Engine.Scenes;
 using Curbside.Gameplay;
 using Curbside.Menu;
+using Curbside.Rewards;
 using Curbside.Scenes.Menu;
 using Curbside.Services;
 using static Curbside.Ui.Widgets;
@@ -35,6 +36,9 @@ public static class MenuSceneBuilder
         menu.garage = garage.Owner;
         menu._carSelection = garage;
         MenuPanels.BuildOverlays(canvas, menu);
+        // Both coin counters kept by one refresh on an object that is always shown.
+        managerObject.Add<ConstantUpdate>().currencyText =
+            [menu.mainMenu!.Find("coins/currencyText")!.GetBehaviour<Engine.Ui.Text>(), garage.GetBehaviour<Garage.GarageReadout>()!.coinText];
         var escape = managerObject.Add<MenuEscape>();
         escape.canvas = canvas;
         escape.loading = menu.loading;
