@@ -9,8 +9,9 @@ using Curbside.Gameplay;
 namespace Curbside.Bench;
 
 /// <summary>
-/// The gameplay scene on the headless host: the cost of loading it (every level of both modes is
-/// built, one is shown) against a scene holding only the driving set-up on a lot, and the managed
+/// The gameplay scene on the headless host: the cost of loading it (the level the save names is
+/// built, the other entries of both modes are empty named objects) against a scene holding only the
+/// driving set-up on a lot, its peak memory and managed bytes against that scene's, and the managed
 /// bytes per frame while the level is driven and while its completion runs (parking fill, stars,
 /// bar, complete panel with its counting coins).
 /// </summary>
@@ -23,7 +24,14 @@ public static class LevelBench
         var bare = LoadCost(loads, gameplay: false);
         var level = LoadCost(loads, gameplay: true);
         Console.WriteLine($"scene load, driving set-up on a lot (baseline): {bare,8:F2} ms");
-        Console.WriteLine($"scene load, gameplay scene (30 levels built):    {level,8:F2} ms  x{level / bare:F2} of baseline");
+        Console.WriteLine($"scene load, gameplay scene (Career 1 shown):     {level,8:F2} ms  x{level / bare:F2} of baseline");
+
+        // Memory of one load, each in a fresh process so its peak is its own.
+        var lot = MemoryOf("setuponly");
+        var scene = MemoryOf("gameplay");
+        Console.WriteLine("one scene load in a fresh process: peak resident MiB, managed MiB allocated by the load, managed MiB kept after it");
+        Console.WriteLine($"  driving set-up on a lot (baseline): {lot}");
+        Console.WriteLine($"  gameplay scene:                     {scene}");
 
         var (driving, drivingFrames, completing, frames) = FrameAllocations();
         Console.WriteLine($"driving the level, headless frame loop: {driving / (double)drivingFrames:F1} managed bytes per frame ({driving} over {drivingFrames} frames), aim 0");
@@ -44,6 +52,25 @@ public static class LevelBench
         Content.Ground.Lot(new SceneObject("world"), new Vector2(30, 50));
         var setup = new DrivingSetup(Vector3.Zero, 0f);
         GC.KeepAlive(setup);
+    }
+
+    private static string MemoryOf(string scene)
+    {
+        var output = PeakMemory.RunBench("level-memory", scene);
+        return output.Split('\n').First(l => l.StartsWith("result ", StringComparison.Ordinal))["result ".Length..].Trim();
+    }
+
+    /// <summary>One load of <c>gameplay</c> or <c>setuponly</c> in this process, a second of frames after it: prints a result line.</summary>
+    public static void Memory(string[] args)
+    {
+        var host = Host();
+        var kept = GC.GetTotalMemory(true);
+        var allocated = GC.GetTotalAllocatedBytes(true);
+        if (args[1] == "gameplay") host.Runtime.Start(SceneNames.GameplayIndex); else host.Runtime.Start("setuponly");
+        host.Step(60);
+        allocated = GC.GetTotalAllocatedBytes(true) - allocated;
+        kept = GC.GetTotalMemory(true) - kept;
+        Console.WriteLine(FormattableString.Invariant($"result {PeakMemory.MiB():F0} peak, {allocated / 1048576.0:F1} allocated, {kept / 1048576.0:F1} kept"));
     }
 
     private static double LoadCost(int loads, bool gameplay)
