@@ -9,8 +9,9 @@ using Curbside.Gameplay;
 namespace Curbside.Bench;
 
 /// <summary>
-/// The gameplay scene on the headless host: the cost of loading it (every level of both modes is
-/// built, one is shown) against a scene holding only the driving set-up on a lot, and the managed
+/// The gameplay scene on the headless host: the cost of loading it (the level the save names is
+/// built, the other entries of both modes are empty named objects) against a scene holding only the
+/// driving set-up on a lot, its peak memory and managed bytes against that scene's, and the managed
 /// bytes per frame while the level is driven and while its completion runs (parking fill, stars,
 /// bar, complete panel with its counting coins).
 /// </summary>
@@ -22,8 +23,16 @@ public static class LevelBench
         var loads = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(3, n) : 20;
         var bare = LoadCost(loads, gameplay: false);
         var level = LoadCost(loads, gameplay: true);
+        var busiest = LoadCost(loads, gameplay: true, Busiest);
         Console.WriteLine($"scene load, driving set-up on a lot (baseline): {bare,8:F2} ms");
-        Console.WriteLine($"scene load, gameplay scene (30 levels built):    {level,8:F2} ms  x{level / bare:F2} of baseline");
+        Console.WriteLine($"scene load, gameplay scene (Career 1 shown):     {level,8:F2} ms  x{level / bare:F2} of baseline, aim ≤ 100 ms");
+        Console.WriteLine($"scene load, gameplay scene (Challenge 12 shown): {busiest,8:F2} ms  x{busiest / bare:F2} of baseline, aim ≤ 100 ms");
+
+        // Memory of one load, each in a fresh process so its peak is its own.
+        Console.WriteLine("one scene load in a fresh process: peak resident MiB, managed MiB allocated by the load and its first second, managed MiB kept");
+        Console.WriteLine($"  driving set-up on a lot (baseline):   {MemoryOf("setuponly")}");
+        Console.WriteLine($"  gameplay scene, Career 1 shown:       {MemoryOf("gameplay")}");
+        Console.WriteLine($"  gameplay scene, Challenge 12 shown:   {MemoryOf("busiest")}");
 
         var (driving, drivingFrames, completing, frames) = FrameAllocations();
         Console.WriteLine($"driving the level, headless frame loop: {driving / (double)drivingFrames:F1} managed bytes per frame ({driving} over {drivingFrames} frames), aim 0");
@@ -46,9 +55,37 @@ public static class LevelBench
         GC.KeepAlive(setup);
     }
 
-    private static double LoadCost(int loads, bool gameplay)
+    private static string MemoryOf(string scene)
+    {
+        var output = PeakMemory.RunBench("level-memory", scene);
+        return output.Split('\n').First(l => l.StartsWith("result ", StringComparison.Ordinal))["result ".Length..].Trim();
+    }
+
+    /// <summary>One load of <c>setuponly</c>, <c>gameplay</c> or <c>busiest</c> (the gameplay scene on Challenge 12) in this process, a second of frames after it: prints a result line.</summary>
+    public static void Memory(string[] args)
     {
         var host = Host();
+        var kept = GC.GetTotalMemory(true);
+        var allocated = GC.GetTotalAllocatedBytes(true);
+        if (args[1] == "busiest") Busiest();
+        if (args[1] == "setuponly") host.Runtime.Start("setuponly"); else host.Runtime.Start(SceneNames.GameplayIndex);
+        host.Step(60);
+        allocated = GC.GetTotalAllocatedBytes(true) - allocated;
+        kept = GC.GetTotalMemory(true) - kept;
+        Console.WriteLine(FormattableString.Invariant($"result {PeakMemory.MiB():F0} peak, {allocated / 1048576.0:F1} allocated, {kept / 1048576.0:F1} kept"));
+    }
+
+    // The level with the most to draw (the `levelfiles` bench ranks them) as the one the save names.
+    private static void Busiest()
+    {
+        SaveStore.SetInt(SaveKeys.CurrentMode, 1);
+        SaveStore.SetInt(SaveKeys.CurrentLevel(1), 11);
+    }
+
+    private static double LoadCost(int loads, bool gameplay, Action? save = null)
+    {
+        var host = Host();
+        save?.Invoke();
         void Load()
         {
             if (gameplay) host.Runtime.Start(SceneNames.GameplayIndex); else host.Runtime.Start("setuponly");

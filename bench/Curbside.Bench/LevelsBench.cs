@@ -7,9 +7,9 @@ using Curbside.Levels;
 namespace Curbside.Bench;
 
 /// <summary>
-/// Building every level file at once, as a scene that holds both modes' sets does: the time the
-/// builder takes, the vertices of the distinct meshes the levels draw and the managed memory they
-/// keep, against one level built alone.
+/// Building every level file at once (what the gameplay scene did before it built only the level
+/// shown): the time the builder takes, the vertices of the distinct meshes the levels draw and the
+/// managed memory they keep, against one level built alone; then the busiest levels as played.
 /// </summary>
 public static class LevelsBench
 {

@@ -20,6 +20,7 @@ public static class Program
             case "widgets": WidgetsBench.Run(args); return 0;
             case "autopilot": AutopilotBench.Run(args); return 0;
             case "level": LevelBench.Run(args); return 0;
+            case "level-memory": LevelBench.Memory(args); return 0;
             case "levelfiles": LevelsBench.Run(args); return 0;
             case "menu": MenuBench.Run(args); return 0;
             case "handling": HandlingBench.Run(args); return 0;

@@ -85,8 +85,11 @@ public static class RenderBench
         try
         {
             var options = CommandLine.Parse(["--window", "1280x720", .. SceneArguments(scene), "--data-dir", data], LaunchText.DataFolderName);
+            var stages = new List<string> { Stage("start") };
             using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
+            stages.Add(Stage("window"));
             if (!Launcher.Prepare(host, options, null)) throw new InvalidOperationException($"no scene {scene}");
+            stages.Add(Stage("scene"));
             if (skyOnly)
             {
                 var world = host.World;
@@ -99,9 +102,13 @@ public static class RenderBench
                 host.Draw(FrameSeconds);
             }
             Step();
+            stages.Add(Stage("frame 1"));
             host.Runtime.Platform.QualityLevel = quality;
             for (var i = 0; i < WarmupFrames; i++) Step(); // JIT, uploads, shadow map
+            stages.Add(Stage("warm"));
             Measure(frames, Step);
+            // Where the peak came from: resident MiB now and the managed heap's committed MiB, after each stage.
+            Console.WriteLine("stages " + string.Join(", ", stages));
         }
         finally
         {
@@ -120,6 +127,13 @@ public static class RenderBench
         Levels.LevelOverride.File = Levels.LevelLoader.Load(path);
         Levels.LevelOverride.Path = Path.GetFullPath(path);
         return ["--level", path];
+    }
+
+    private static string Stage(string name)
+    {
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name} {self.WorkingSet64 / 1048576.0:F0}/{PeakMemory.MiB():F0} resident/peak {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} managed");
     }
 
     private static void Measure(int frames, Action frame)

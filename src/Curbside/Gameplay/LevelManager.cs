@@ -13,7 +13,7 @@ public sealed class LevelManager : Behaviour
 {
     /// <summary>The level label of the driving panel.</summary>
     public Text? levelText;
-    /// <summary>The levels of this mode, by level index 0–14.</summary>
+    /// <summary>The levels of this mode, by level index 0–14 (the scene builds only the one it shows in full).</summary>
     public SceneObject?[] levels = new SceneObject?[LevelCoins.LevelCount];
 
     private int currentLevel;

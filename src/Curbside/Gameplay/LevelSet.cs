@@ -10,8 +10,8 @@ public delegate SceneObject LevelBuild(SceneObject parent, LevelFile file, bool 
 
 /// <summary>
 /// The levels a gameplay scene is built with: the 15 files of each mode, by level index, and the
-/// builder that makes a level's objects from its file. The scene builds every level once and shows
-/// the one the save names.
+/// builder that makes a level's objects from its file. The scene builds in full only the level the
+/// save names, the one a load shows; every other entry is an empty object of its level's name.
 /// </summary>
 public sealed class LevelSet
 {

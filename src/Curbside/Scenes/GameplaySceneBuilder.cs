@@ -4,13 +4,15 @@ using Curbside.Core;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Gameplay;
+using Curbside.Levels;
 using Curbside.Services;
 
 namespace Curbside.Scenes;
 
 /// <summary>
-/// Scene 2, one level with the player's car: every level of both modes (each mode's set carrying
-/// its <see cref="LevelManager"/>, all hidden until the controller shows the one the save names),
+/// Scene 2, one level with the player's car: both modes' sets of levels (each carrying its
+/// <see cref="LevelManager"/>, all hidden until the controller shows the one the save names, the
+/// only one built in full),
 /// the decoration shown in Career, the driving set-up with all the level's panels, and the two
 /// reward tables.
 /// </summary>
@@ -28,6 +30,11 @@ public static class GameplaySceneBuilder
         var world = new SceneObject("world");
         var sets = new SceneObject[2];
         var managers = new LevelManager[2];
+        // A load only ever shows the level the save names (Next, Restart and Home all load the scene
+        // again), so only that one is built in full: the other entries are empty objects of the
+        // level's name, which keeps a load at one level's time and memory rather than thirty's.
+        var shownMode = PlayIndexes.Mode();
+        var shownLevel = PlayIndexes.Level(shownMode);
         for (var mode = 0; mode < 2; mode++)
         {
             var set = new SceneObject(mode == 0 ? "careerLevels" : "challengeLevels", world);
@@ -36,8 +43,14 @@ public static class GameplaySceneBuilder
             for (var i = 0; i < LevelCoins.LevelCount; i++)
             {
                 var file = i < files.Count ? files[i] : null;
-                var level = file != null ? levels.Build(set, file, challenge: mode == 1) : new SceneObject("level" + (i + 1), set);
-                AddFinishLine(level);
+                SceneObject level;
+                if (file == null) level = new SceneObject("level" + (i + 1), set);
+                else if (mode == shownMode && i == shownLevel)
+                {
+                    level = levels.Build(set, file, challenge: mode == 1);
+                    AddFinishLine(level);
+                }
+                else level = new SceneObject(LevelBuilder.RootName(file), set);
                 level.Hide();
                 managers[mode].levels[i] = level;
             }

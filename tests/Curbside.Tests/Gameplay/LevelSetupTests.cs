@@ -38,6 +38,28 @@ public class LevelSetupTests
         Assert.True(run.M.engineStartSound!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(1, 11, 1, 11)]
+    [InlineData(5, 40, 0, 0)]
+    public void Every_entry_keeps_its_level_name_and_only_the_level_shown_is_built(int storedMode, int storedLevel, int mode, int level)
+    {
+        var run = LevelRun.Start(store: [("CurrentMode", storedMode), ("CMCurrentLevel", storedLevel), ("CHMCurrentLevel", storedLevel)]);
+        for (var m = 0; m < 2; m++)
+        {
+            var levels = run.M.modeLevels[m]!.GetBehaviour<LevelManager>()!.levels;
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var entry = levels[i]!;
+                Assert.Equal((m == 0 ? "Career" : "Challenge") + (i + 1).ToString("00"), entry.Name);
+                var shown = m == mode && i == level;
+                Assert.Equal(shown, entry.ActiveInHierarchy);
+                Assert.Equal(shown, entry.Children.Count > 0);
+            }
+        }
+        Assert.NotNull(LevelRun.FindTagged(run.Shown().Level!, Curbside.Core.Tags.Finish)!.GetBehaviour<FinishLine>());
+    }
+
     [Fact]
     public void Neither_tutorial_blocks_the_driving_controls_and_each_goes_its_own_way()
     {
