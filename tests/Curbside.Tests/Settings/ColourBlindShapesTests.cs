@@ -32,22 +32,20 @@ public class ColourBlindShapesTests
     [Fact]
     public void Every_finish_bay_carries_one_chequered_band_inside_its_outline()
     {
-        var host = GameFixture.Scene(global::Curbside.Core.SceneNames.Gameplay);
-        var bays = new List<SceneObject>();
-        foreach (var root in host.Runtime.Scenes.Active.Roots) Collect(root, bays);
-        Assert.Equal(30, bays.Count);
-        foreach (var bay in bays)
-        {
-            var marks = bay.Children.Where(c => c.Name == "finishMark").ToList();
-            // Built hidden levels get theirs when they are first shown; the one played has it now.
-            if (!bay.ActiveInHierarchy) continue;
-            var band = Assert.Single(marks).GetBehaviour<MeshRenderer>()!.Mesh!;
-            var edge = bay.Find("finishEdge")!.GetBehaviour<MeshRenderer>()!.Mesh!;
-            Assert.InRange(band.BoundsMin.X, edge.BoundsMin.X, edge.BoundsMax.X);
-            Assert.InRange(band.BoundsMax.X, edge.BoundsMin.X, edge.BoundsMax.X);
-            Assert.True(band.BoundsMax.Z < 0, "the band lies in the bay's mouth half");
-        }
-        Assert.Contains(bays, b => b.ActiveInHierarchy);
+        // A load builds only the level it plays, so each of the thirty is played once.
+        for (var mode = 0; mode < 2; mode++)
+            for (var level = 0; level < 15; level++)
+            {
+                var run = Curbside.Tests.Gameplay.LevelRun.Start(store: [("CurrentMode", mode), ("CMCurrentLevel", level), ("CHMCurrentLevel", level)]);
+                var bays = new List<SceneObject>();
+                foreach (var root in run.Host.Runtime.Scenes.Active.Roots) Collect(root, bays);
+                var bay = Assert.Single(bays, b => b.ActiveInHierarchy);
+                var band = Assert.Single(bay.Children, c => c.Name == "finishMark").GetBehaviour<MeshRenderer>()!.Mesh!;
+                var edge = bay.Find("finishEdge")!.GetBehaviour<MeshRenderer>()!.Mesh!;
+                var where = $"mode {mode} level {level + 1}";
+                Assert.True(band.BoundsMin.X >= edge.BoundsMin.X && band.BoundsMax.X <= edge.BoundsMax.X, $"{where}: the band spills past the bay's sides");
+                Assert.True(band.BoundsMax.Z < 0, $"{where}: the band lies in the bay's mouth half");
+            }
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
