@@ -66,6 +66,8 @@ public static class SaveKeys
     public const string CurrentMaxSpeed = "currentMaxSpeed";
     /// <summary>The name the player entered (string).</summary>
     public const string PlayerName = "PlayerName";
+    /// <summary>The best-run ghost in levels: 1 or absent shows it, 0 hides it.</summary>
+    public const string GhostCar = "GhostCar";
 
     // ---- family prefixes ----
 
@@ -95,6 +97,7 @@ public static class SaveKeys
         ChallengeNextLevel, ChallengeUnlocked, ChallengeAdCount, ShowController, Currency, SelectedCar,
         DailRewardIndex, LastRewardDate, LastRewardTime, FirstTimeReward, FreeCoinCount, QualityLevel,
         ControllerType, Music, SoundFX, CurrentMaxSpeed, PlayerName,
+        GhostCar,
     ];
 
     private static readonly string[] Families =

@@ -59,6 +59,7 @@ public static class GameplaySceneBuilder
         manager._challengeModeReward = RewardTables.Challenge();
         foreach (var m in managers) m.levelText = setup.Panel.LevelText;
         Settings.SceneVolumes.AddTo(scene);
+        new SceneObject("ghost").Add<GhostRun>();
     }
 
     // The level builder tags the finish trigger; the scene gives it its behaviour and sound.
