@@ -37,6 +37,8 @@ public sealed class GhostRun : Behaviour
     private Vector3 lastPosition;
     private Quaternion lastRotation = Quaternion.Identity;
     private bool finished;
+    private Transform[] wheels = [];
+    private float wheelRadius = 0.3f, roll;
 
     /// <summary>The kept best run being replayed, if any.</summary>
     public GhostRecording? Best => best;
@@ -63,7 +65,12 @@ public sealed class GhostRun : Behaviour
         if (ghost != null && best != null)
         {
             best.PoseAt(t, out var p, out var r);
+            // The wheels roll with the distance the body went along its nose since the last frame.
+            var along = Vector3.Dot(p - ghost.Transform.Position, Vector3.Transform(Vector3.UnitZ, r));
             ghost.Transform.SetPositionAndRotation(p, r);
+            roll = (roll + along / wheelRadius) % (2 * MathF.PI);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll);
+            for (var i = 0; i < wheels.Length; i++) wheels[i].LocalRotation = spin;
         }
         if (finished || recording == null || player == null) return;
 
@@ -91,7 +98,12 @@ public sealed class GhostRun : Behaviour
         recording = new GhostRecording(mode, level, PlayIndexes.Entry(SaveStore.GetInt(SaveKeys.SelectedCar), CarModels.Count));
         recording.Add(lastPosition, lastRotation);
         if (best != null && Vector3.Distance(best[0].Position, lastPosition) > sameStart) best = null;
-        if (best != null && (!SaveStore.HasKey(SaveKeys.GhostCar) || SaveStore.GetInt(SaveKeys.GhostCar) != 0)) ghost = Build(best.Car);
+        if (best != null && (!SaveStore.HasKey(SaveKeys.GhostCar) || SaveStore.GetInt(SaveKeys.GhostCar) != 0))
+        {
+            ghost = Build(best.Car);
+            best.PoseAt(0f, out var p, out var r);
+            ghost.Transform.SetPositionAndRotation(p, r);
+        }
         return true;
     }
 
@@ -114,7 +126,9 @@ public sealed class GhostRun : Behaviour
     private SceneObject Build(int car)
     {
         var root = new SceneObject("ghostCar");
-        CarModels.Build(root, car);
+        var model = CarModels.Build(root, car);
+        wheels = Array.ConvertAll(model.Wheels, w => w.Transform);
+        wheelRadius = model.WheelRadius;
         var renderers = new List<MeshRenderer>();
         root.GetBehavioursInChildren(renderers);
         foreach (var r in renderers)

@@ -78,6 +78,7 @@ public class GhostTests
             Assert.True(Math.Abs(Quaternion.Dot(car.Transform.Rotation, turn)) > 0.9999f);
         }
         Assert.True(Vector3.Distance(run.CarPosition, start) < 0.2f, "the player's car moved by itself");
+        Assert.NotEqual(Quaternion.Identity, car.Find("wheelFL")!.Transform.LocalRotation); // its wheels roll
     }
 
     [Fact]
@@ -212,6 +213,22 @@ public class GhostTests
         Restart(run);
         Assert.NotNull(Ghost.Best);
         Assert.Equal(before, Directory.GetFiles(AppContext.BaseDirectory, "ghost-*", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void A_level_played_from_a_file_writes_no_ghost_to_the_data_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("curbside-ghost-level").FullName;
+        try
+        {
+            var level = Path.Combine(AppContext.BaseDirectory, Curbside.Levels.LevelLoader.FolderName, "career-01.json");
+            var script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, "ads all none\nframes 10\nautopilot\nwait 8\nexpect visible complete\nclick _RestartButton\nwait 6\nexpect visible _PauseButton\nquit\n");
+            var (code, output, err) = CommandLineTests.Run("--headless", "--level", level, "--data-dir", dir, "--script", script);
+            Assert.True(code == 0, output + err);
+            Assert.Empty(Directory.GetFiles(dir, "ghost-*"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     // A level run whose save file (and so its ghost files) lives in `dir`: the level starts again on that store.
