@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Curbside.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
@@ -21,13 +20,8 @@ public static class BootBench
 
         const int frames = 200; // two windows that stay inside the 5 s fill
         host.Step(frames);
-        var watch = new Stopwatch(); // made before counting: it is itself an allocation
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"boot scene, headless: {bytes / (double)frames:F1} managed bytes allocated per frame ({bytes} over {frames} frames)");
-        Console.WriteLine($"boot scene, headless: {watch.Elapsed.TotalMicroseconds / frames:F2} µs per frame");
+        var (bytes, micros) = FrameCost.PerFrame(host, frames);
+        Console.WriteLine($"boot scene, headless: {bytes:F1} managed bytes allocated per frame ({bytes * frames:F0} over {frames} frames)");
+        Console.WriteLine($"boot scene, headless: {micros:F2} µs per frame");
     }
 }

@@ -25,6 +25,11 @@ public static class Program
             case "handling": HandlingBench.Run(args); return 0;
             case "map": MapBench.Run(args); return 0;
             case "garage": GarageBench.Run(args); return 0;
+            case "sounds": SoundBench.Run(args); return 0;
+            case "sound-device": SoundDeviceBench.Run(); return 0;
+            case "sensor": SensorBench.Run(); return 0;
+            case "effects": EffectsBench.Run(args); return 0;
+            case "largertext": LargerTextBench.Run(args); return 0;
             case "ghost": GhostBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");

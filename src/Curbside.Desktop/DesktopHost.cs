@@ -21,18 +21,15 @@ internal sealed class DesktopHost : Host, IDisposable
     private readonly Fonts fonts;
     private readonly UiRenderer ui;
     private readonly IAudioDevice audio;
-    private readonly bool showFps;
+    private readonly OverlayPainter overlay;
     private string? pendingScreenshot;
-    private double fpsShown;
-    private double fpsTimer;
-    private int fpsFrames;
 
-    private DesktopHost(IAudioDevice audio, Fonts fonts, bool showFps) : base(audio)
+    private DesktopHost(IAudioDevice audio, Fonts fonts) : base(audio)
     {
         this.audio = audio;
-        this.showFps = showFps;
         this.fonts = fonts;
         ui = new UiRenderer(fonts);
+        overlay = new OverlayPainter(ui);
         // Scenes without a camera get the plain sky; the others are drawn lit.
         World = new WorldRenderer();
         Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -75,7 +72,7 @@ internal sealed class DesktopHost : Host, IDisposable
             Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
         }
         var fonts = new Fonts(fontWork.Result);
-        return new DesktopHost(audioWork.Result, fonts, options.ShowFps);
+        return new DesktopHost(audioWork.Result, fonts);
     }
 
     /// <summary>Sizes the hidden window as asked, centred, and shows it; a size beyond the display is refused.</summary>
@@ -194,7 +191,8 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.BeginDrawing();
         World.Draw(Runtime, w, h);
         ui.Draw(Runtime);
-        if (showFps) DrawFps(dt);
+        // The frame-rate label (--fps) and anything else drawn straight in window pixels.
+        ImmediateOverlay.Of(Runtime).Draw(overlay);
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
@@ -231,21 +229,13 @@ internal sealed class DesktopHost : Host, IDisposable
         return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    private void DrawFps(double dt)
+    /// <summary>Draws overlay labels as white text on a dark plate filling their rectangle.</summary>
+    private sealed class OverlayPainter(UiRenderer ui) : IOverlayPainter
     {
-        fpsTimer += dt;
-        fpsFrames++;
-        if (fpsTimer >= 0.5)
-        {
-            fpsShown = fpsFrames / fpsTimer;
-            fpsTimer = 0;
-            fpsFrames = 0;
-        }
-        ui.DrawOverlayText(FpsText((int)Math.Round(fpsShown)), new Vector2(12, 10), 24, Colour.White);
+        // The plate reaches 6 px left and 3 px above the text's origin and as far past its end.
+        public void Label(UiRect pixels, string text) =>
+            ui.DrawOverlayText(text, new Vector2(pixels.X + 6, pixels.Y + 3), MathF.Max(8f, pixels.H - 6), Colour.White);
     }
-
-    private static readonly string[] FpsTexts = Enumerable.Range(0, 1000).Select(i => i + " FPS").ToArray();
-    private static string FpsText(int fps) => FpsTexts[Math.Clamp(fps, 0, FpsTexts.Length - 1)];
 
     public void Dispose()
     {

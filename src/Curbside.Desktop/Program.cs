@@ -1,10 +1,12 @@
 using Curbside;
 using Curbside.Core;
 using Curbside.Desktop;
+using Curbside.Effects;
 using Curbside.Engine;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Levels;
 using Curbside.Scenes;
@@ -137,6 +139,7 @@ namespace Curbside.Desktop
             // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
             if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
             CurbsideGame.Install(host.Runtime, options.Ads);
+            if (options.ShowFps) ShowFps(host.Runtime);
             if (options.Level != null)
             {
                 host.Runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, scene =>
@@ -160,6 +163,15 @@ namespace Curbside.Desktop
                 host.Runtime.Start(options.Level != null ? SceneNames.GameplayIndex : SceneNames.BootIndex);
             }
             return true;
+        }
+
+        // The frame-rate overlay lives for the whole run, above every scene.
+        private static void ShowFps(Runtime runtime)
+        {
+            runtime.MakeCurrent();
+            var fps = new SceneObject("fps");
+            fps.Add<Fps>();
+            fps.SurviveLoads();
         }
 
         private static void PlayOnCopyOfSave(Runtime runtime)

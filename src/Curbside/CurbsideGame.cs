@@ -19,6 +19,8 @@ public static class CurbsideGame
     public static void Install(Runtime runtime, string adsMode = "ready")
     {
         Services.GameServices.Install(runtime, adsMode);
+        // The sounds are synthesised in the background from here on; the first frames do not wait for them.
+        Content.SoundBank.WarmUp();
         runtime.Scenes.Register(SceneNames.BootIndex, SceneNames.Boot, BootSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.MenuIndex, SceneNames.Menu, MenuSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, GameplaySceneBuilder.Build);

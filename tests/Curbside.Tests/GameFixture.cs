@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Content;
 using Curbside.Core;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
@@ -20,9 +21,9 @@ namespace Curbside.Tests;
 internal static class GameFixture
 {
     /// <summary>A run with the game installed and no scene started yet.</summary>
-    public static HeadlessHost Host(InMemorySaveBackend? disk = null, double frameSeconds = 1.0 / 60, string ads = "ready")
+    public static HeadlessHost Host(InMemorySaveBackend? disk = null, double frameSeconds = 1.0 / 60, string ads = "ready", IAudioDevice? audio = null)
     {
-        var host = new HeadlessHost(HeadlessHost.TestStart) { FrameSeconds = frameSeconds };
+        var host = new HeadlessHost(HeadlessHost.TestStart, audio) { FrameSeconds = frameSeconds };
         if (disk != null) host.Runtime.Store.Use(disk);
         CurbsideGame.Install(host.Runtime, ads);
         return host;
@@ -96,9 +97,9 @@ internal sealed class Drive
     public RigidBody Body => Car._rb!;
     public DrivingPanel Panel => Setup.Panel;
 
-    private Drive(Action<SceneObject>? extras, (string Key, int Value)[] store, bool advertsReady, double frameSeconds)
+    private Drive(Action<SceneObject>? extras, (string Key, int Value)[] store, bool advertsReady, double frameSeconds, IAudioDevice? audio)
     {
-        Host = GameFixture.Host(frameSeconds: frameSeconds);
+        Host = GameFixture.Host(frameSeconds: frameSeconds, audio: audio);
         foreach (var (key, value) in store) Host.Runtime.Store.SetInt(key, value);
         if (!advertsReady)
         {
@@ -118,7 +119,7 @@ internal sealed class Drive
 
     /// <summary>Starts a level; <paramref name="frameSeconds"/> of 0.02 gives exactly one physics step per frame.</summary>
     public static Drive Start(Action<SceneObject>? extras = null, bool advertsReady = true, double frameSeconds = 1.0 / 60,
-        params (string Key, int Value)[] store) => new(extras, store, advertsReady, frameSeconds);
+        IAudioDevice? audio = null, params (string Key, int Value)[] store) => new(extras, store, advertsReady, frameSeconds, audio);
 
     /// <summary>Lets the car settle on its springs.</summary>
     public Drive Settle(double seconds = 1)

@@ -7,6 +7,7 @@ using Raylib_cs;
 using Camera = Curbside.Engine.Rendering.Camera;
 using EngineMaterial = Curbside.Engine.Rendering.Material;
 using EngineMesh = Curbside.Engine.Rendering.Mesh;
+using EngineTexture = Curbside.Engine.Rendering.Texture;
 using Light = Curbside.Engine.Rendering.Light;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -24,14 +25,29 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IWorldRenderer
 {
-    private sealed class GpuMesh
+    /// <summary>Something uploaded, and the last frame that drew it.</summary>
+    private abstract class GpuCopy
+    {
+        public long LastFrame;
+        public abstract void Unload();
+    }
+
+    private sealed class GpuMesh : GpuCopy
     {
         public RlMesh Mesh;
-        public long LastFrame;
+        public override void Unload() => Raylib.UnloadMesh(Mesh);
+    }
+
+    private sealed class GpuTexture : GpuCopy
+    {
+        public Texture2D Texture;
+        public override void Unload() => Raylib.UnloadTexture(Texture);
     }
 
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> sweep = new();
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> sweepTextures = new();
     private readonly WorldSprites sprites = new();
     private readonly List<MeshRenderer> opaque = new(512);
     private readonly List<MeshRenderer> blended = new(32);
@@ -40,8 +56,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private Matrix4x4[] worldOf = new Matrix4x4[512];
     private Matrix4x4[] blendedWorld = new Matrix4x4[32];
 
-    // The lit program's variants, made when first needed: index = Variant(...).
-    private readonly LitProgram?[] programs = new LitProgram?[13];
+    // The lit program's variants, made when first needed: index as in Program(...), textured ones 13 on.
+    private const int Untextured = 13;
+    private readonly LitProgram?[] programs = new LitProgram?[2 * Untextured];
     private FrameLight light;
     // The shadow-map and edge-smoothing programs are made the first time a quality level needs them:
     // a level that never draws them never pays their memory or their compile.
@@ -64,10 +81,13 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private readonly Vector4[] pointPositionRange = new Vector4[WorldShaders.MaxPointLights];
     private readonly Vector3[] pointColour = new Vector3[WorldShaders.MaxPointLights];
 
+    private readonly Texture2D defaultTexture;
+
     public WorldRenderer()
     {
         litMaterial = Raylib.LoadMaterialDefault();
         depthMaterial = Raylib.LoadMaterialDefault();
+        defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>Meshes on the GPU now (for tests and the benchmark).</summary>
@@ -136,11 +156,15 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         // Our own near and far planes: the default near plane is too close for painted lines far off.
         Rlgl.SetMatrixProjection(projection);
 
+        // Past the haze's far end a surface is the haze colour alone, as is the ground beyond it and,
+        // near the horizon, the sky: a mesh wholly that far off is left out.
+        var hazeEnd = light.Fog.Y;
         for (var i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i];
-            if (!frustum.Sees(r.Mesh!, worldOf[i])) continue;
-            DrawLit(r, worldOf[i]);
+            var radius = Frustum.Sphere(r.Mesh!, worldOf[i], out var centre);
+            if (!frustum.Sees(centre, radius) || Vector3.Distance(centre, camPos) - radius > hazeEnd) continue;
+            DrawLit(r, worldOf[i], centre, radius);
         }
         if (blended.Count > 0)
         {
@@ -148,7 +172,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             for (var i = 0; i < blended.Count; i++)
-                if (frustum.Sees(blended[i].Mesh!, blendedWorld[i])) DrawLit(blended[i], blendedWorld[i]);
+            {
+                var radius = Frustum.Sphere(blended[i].Mesh!, blendedWorld[i], out var centre);
+                if (frustum.Sees(centre, radius)) DrawLit(blended[i], blendedWorld[i], centre, radius);
+            }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -241,7 +268,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             if (!b.Enabled) continue;
             switch (b)
             {
-                case MeshRenderer { Mesh.TriangleCount: > 0 } m:
+                case MeshRenderer { Mesh.TriangleCount: > 0, Batched: false } m:
                     if (m.Material is { Color.A: < 0.999f }) blended.Add(m); else opaque.Add(m);
                     break;
                 case SpriteRenderer { Sprite: not null } s: cards.Add(s); break;
@@ -262,9 +289,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         {
             var r = blended[i];
             var w = blendedWorld[i];
-            var d = Vector3.DistanceSquared(w.Translation, eye);
+            var d = Vector3.DistanceSquared(Centre(r.Mesh!, w), eye);
             var j = i - 1;
-            while (j >= 0 && Vector3.DistanceSquared(blendedWorld[j].Translation, eye) < d)
+            while (j >= 0 && Vector3.DistanceSquared(Centre(blended[j].Mesh!, blendedWorld[j]), eye) < d)
             {
                 blended[j + 1] = blended[j];
                 blendedWorld[j + 1] = blendedWorld[j];
@@ -273,6 +300,24 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             blended[j + 1] = r;
             blendedWorld[j + 1] = w;
         }
+    }
+
+    // Where a see-through mesh is for sorting: the middle of its bounds (a merged mesh's object sits at its level's origin).
+    private static Vector3 Centre(EngineMesh mesh, in Matrix4x4 world) => Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+
+    /// <summary>
+    /// Whether any lamp's light reaches the sphere: a mesh out of every lamp's range is drawn by the
+    /// program without lamps, which spares each of its pixels the lamp loop.
+    /// </summary>
+    private bool LampsReach(Vector3 centre, float radius)
+    {
+        for (var i = 0; i < light.Lamps; i++)
+        {
+            var p = pointPositionRange[i];
+            var reach = radius + p.W;
+            if (Vector3.DistanceSquared(centre, new Vector3(p.X, p.Y, p.Z)) < reach * reach) return true;
+        }
+        return false;
     }
 
     private void GatherLamps()
@@ -286,11 +331,12 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     }
 
     /// <summary>The lit program for this draw, with this frame's light handed to it.</summary>
-    private LitProgram Program(MeshRenderer r, EngineMaterial? m)
+    private LitProgram Program(MeshRenderer r, EngineMaterial? m, bool lit)
     {
         var unlit = m is { Unlit: true };
-        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (light.Lamps > 0 ? 1 : 0);
-        var program = programs[index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit));
+        var textured = m is { Texture: not null };
+        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (lit ? 1 : 0);
+        var program = programs[textured ? index + Untextured : index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit, textured));
         if (program.LitFrame != frame)
         {
             program.LitFrame = frame;
@@ -324,14 +370,16 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     // ---- drawing -------------------------------------------------------------------------------
 
-    private void DrawLit(MeshRenderer r, in Matrix4x4 world)
+    private void DrawLit(MeshRenderer r, in Matrix4x4 world, Vector3 centre, float radius)
     {
         var gpu = Upload(r.Mesh!);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
-        var program = Program(r, m);
+        var program = Program(r, m, LampsReach(centre, radius));
         litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+        // Only the textured variants read the albedo slot; the others leave raylib's white texture there.
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture is { } t ? Upload(t) : defaultTexture;
         var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
         SetVec3(program.Shader, program.Loc.Emission, glow);
         if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
@@ -416,6 +464,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
+        if (mesh.TexCoords != null) m.AllocTexCoords();
         var pos = m.VerticesAs<Vector3>();
         var nor = m.NormalsAs<Vector3>();
         var col = m.ColorsAs<Color>();
@@ -427,13 +476,41 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             col[i] = mesh.Colours is { } cs ? ToColor(cs[i]) : new Color(255, 255, 255, 255);
         }
         for (var i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
+        if (mesh.TexCoords is { } uv)
+        {
+            var tex = m.TexCoordsAs<Vector2>();
+            for (var i = 0; i < uv.Length; i++) tex[i] = uv[i];
+        }
         Raylib.UploadMesh(ref m, false);
         gpu = new GpuMesh { Mesh = m, LastFrame = frame };
         meshes[mesh] = gpu;
         return gpu;
     }
 
-    /// <summary>A few frames after a scene load, frees the meshes the new scene no longer draws.</summary>
+    private Texture2D Upload(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var gpu))
+        {
+            gpu.LastFrame = frame;
+            return gpu.Texture;
+        }
+        Texture2D t;
+        fixed (byte* texels = texture.Rgba)
+        {
+            t = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(texels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        // Each texel a flat patch, repeated: as the vertex-coloured cells it stands in for looked.
+        Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        textures[texture] = new GpuTexture { Texture = t, LastFrame = frame };
+        return t;
+    }
+
+    /// <summary>A few frames after a scene load, frees the meshes and textures the new scene no longer draws.</summary>
     private void SweepAfterSceneLoad(Runtime runtime)
     {
         if (runtime.Scenes.LoadCount != seenLoads)
@@ -442,16 +519,23 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             sweepAtFrame = (int)frame + 3;
         }
         if (frame != sweepAtFrame) return;
-        sweep.Clear();
-        foreach (var (mesh, gpu) in meshes)
-            if (gpu.LastFrame < frame - 2) sweep.Add(mesh);
-        foreach (var mesh in sweep)
-        {
-            Raylib.UnloadMesh(meshes[mesh].Mesh);
-            meshes.Remove(mesh);
-        }
-        sweep.Clear();
+        Sweep(meshes, sweep);
+        Sweep(textures, sweepTextures);
         sprites.Sweep();
+    }
+
+    /// <summary>Frees the copies no frame has drawn since the one before last.</summary>
+    private void Sweep<TKey, TCopy>(Dictionary<TKey, TCopy> copies, List<TKey> stale) where TKey : class where TCopy : GpuCopy
+    {
+        stale.Clear();
+        foreach (var (key, gpu) in copies)
+            if (gpu.LastFrame < frame - 2) stale.Add(key);
+        foreach (var key in stale)
+        {
+            copies[key].Unload();
+            copies.Remove(key);
+        }
+        stale.Clear();
     }
 
     private void ApplyQuality(int quality)
@@ -525,8 +609,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     public void Dispose()
     {
-        foreach (var gpu in meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in meshes.Values) gpu.Unload();
         meshes.Clear();
+        foreach (var gpu in textures.Values) gpu.Unload();
+        textures.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
@@ -629,12 +715,22 @@ internal readonly struct Frustum
     /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> touches the volume.</summary>
     public bool Sees(EngineMesh mesh, in Matrix4x4 world)
     {
-        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var radius = Sphere(mesh, world, out var centre);
+        return Sees(centre, radius);
+    }
+
+    /// <summary>Whether a sphere touches the volume.</summary>
+    public bool Sees(Vector3 centre, float radius) =>
+        Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius) &&
+        Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
+
+    /// <summary>The radius of a sphere around the mesh under <paramref name="world"/>, and its centre.</summary>
+    public static float Sphere(EngineMesh mesh, in Matrix4x4 world, out Vector3 centre)
+    {
+        centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        return Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius) &&
-               Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
+        return (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
     }
 
     private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;

@@ -26,10 +26,11 @@ internal static class WorldShaders
     /// <param name="gloss">Whether the material has a highlight (smoothness above zero).</param>
     /// <param name="lamps">Whether any lamp is lit.</param>
     /// <param name="unlit">Colour and glow only, no light at all.</param>
-    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, bool lamps, bool unlit)
+    /// <param name="textured">Whether the material's texture tints the surface (one lookup a pixel).</param>
+    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, bool lamps, bool unlit, bool textured = false)
     {
         var defines = $"#version 330\n#define SHADOWS {(unlit ? 0 : shadows)}\n#define GLOSS {(gloss && !unlit ? 1 : 0)}\n" +
-                      $"#define LAMPS {(lamps && !unlit ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+                      $"#define LAMPS {(lamps && !unlit ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
         return (defines + LitVertexBody, defines + LitFragmentBody);
     }
 
@@ -37,6 +38,10 @@ internal static class WorldShaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #if TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 texCoord;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -67,15 +72,22 @@ internal static class WorldShaders
             faceNormal = n;
             faceColor = base.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if TEXTURED
+            // The texture tints the light a pixel, and the glow must stay out of that product: it is added there.
+            texCoord = vertexTexCoord;
+            vec3 glow = vec3(0.0);
+        #else
+            vec3 glow = emission;
+        #endif
         #if UNLIT
-            litColor = vec4(base.rgb + emission, base.a);
+            litColor = vec4(base.rgb + glow, base.a);
             sunColorHere = vec3(0.0);
             shadowCoord = vec3(0.0);
         #else
             float ndl = max(dot(n, -sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
           #if SHADOWS > 0
-            litColor = vec4(base.rgb * ambient + emission, base.a);
+            litColor = vec4(base.rgb * ambient + glow, base.a);
             sunColorHere = base.rgb * sunColor * ndl;
             // Look the point up a little off its surface: with back faces in the map this keeps
             // flat ground and car roofs free of shadow acne without peter-panning. The light's
@@ -85,7 +97,7 @@ internal static class WorldShaders
             shadowCoord = vec3(c.xy, c.z - (0.0006 + 0.0015 * (1.0 - ndl)));
           #else
             // Nothing shades the sun's light, so it joins the rest here: one value fewer to carry to every pixel.
-            litColor = vec4(base.rgb * (ambient + sunColor * ndl) + emission, base.a);
+            litColor = vec4(base.rgb * (ambient + sunColor * ndl) + glow, base.a);
             sunColorHere = vec3(0.0);
             shadowCoord = vec3(0.0);
           #endif
@@ -100,6 +112,11 @@ internal static class WorldShaders
         in vec3 shadowCoord;
         flat in vec3 faceNormal;
         flat in vec3 faceColor;
+        #if TEXTURED
+        in vec2 texCoord;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        #endif
         uniform float smoothness;
         uniform vec3 skyAmbient;
         uniform vec3 sunDirection;
@@ -122,7 +139,10 @@ internal static class WorldShaders
         {
             float dist = length(toCamera);
             vec3 col = litColor.rgb;
-        #if !UNLIT
+        #if TEXTURED
+            vec3 albedo = texture(texture0, texCoord).rgb;
+        #endif
+        #if !UNLIT && !TEXTURED
             // A faint rim from the sky lifts silhouettes off the ground. Worked out here, not a vertex:
             // it changes fast across the large faces of the ground seen edge-on.
             float rim = 1.0 - max(dot(faceNormal, toCamera) / dist, 0.0);
@@ -151,6 +171,15 @@ internal static class WorldShaders
         #else
             float sun = 1.0;
         #endif
+        #if TEXTURED
+            // Everything so far is light on the surface's colour; the rim and the glow are not.
+            col *= albedo;
+          #if !UNLIT
+            float rim = 1.0 - max(dot(faceNormal, toCamera) / dist, 0.0);
+            col += skyAmbient * (rim * rim * rim * 0.12);
+          #endif
+            col += emission;
+        #endif
         #if GLOSS
             vec3 l = -sunDirection;
             vec3 hv = normalize(l + toCamera / dist);
@@ -166,7 +195,11 @@ internal static class WorldShaders
                 float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
                 lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
             }
+          #if TEXTURED
+            col += faceColor * albedo * lamps;
+          #else
             col += faceColor * lamps;
+          #endif
         #endif
             float haze = smoothstep(fogRange.x, fogRange.y, dist);
             finalColor = vec4(mix(col, fogColor, haze), litColor.a);

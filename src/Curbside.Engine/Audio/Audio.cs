@@ -2,25 +2,51 @@ using Curbside.Engine.Scenes;
 
 namespace Curbside.Engine.Audio;
 
-/// <summary>A sound: mono samples at a sample rate, usually made procedurally by the game's content.</summary>
+/// <summary>
+/// A sound: mono samples at a sample rate, usually made procedurally by the game's content. A clip
+/// may be made ahead of its samples: its length is known at once and the samples are synthesised on
+/// first need (or earlier, by a background warm-up), so building a scene never waits for them.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly float[]? samples;
+    private readonly Lazy<float[]>? pending;
+
     /// <summary>Creates a clip from samples in −1…1.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 22050)
     {
         Name = name;
-        Samples = samples;
+        this.samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
+    }
+
+    /// <summary>Creates a clip of <paramref name="sampleCount"/> samples that <paramref name="synthesise"/> makes on first need, once.</summary>
+    public AudioClip(string name, int sampleCount, Func<float[]> synthesise, int sampleRate = 22050)
+    {
+        Name = name;
+        SampleCount = sampleCount;
+        SampleRate = sampleRate;
+        pending = new Lazy<float[]>(() =>
+        {
+            var made = synthesise();
+            if (made.Length != sampleCount) throw new InvalidOperationException($"clip {name} made {made.Length} samples, not {sampleCount}");
+            return made;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>Name, for tools.</summary>
     public string Name { get; }
-    /// <summary>Mono samples in −1…1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Mono samples in −1…1; waits for the synthesis if it has not finished.</summary>
+    public float[] Samples => samples ?? pending!.Value;
+    /// <summary>Whether the samples exist (reading them will not wait).</summary>
+    public bool IsReady => samples != null || pending!.IsValueCreated;
+    /// <summary>Number of samples, known before they are made.</summary>
+    public int SampleCount { get; }
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
     /// <summary>Length in seconds.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
     /// <summary>Per-device data the audio device keeps for the clip.</summary>
     internal object? DeviceData;
 }
@@ -44,10 +70,26 @@ public interface IAudioDevice
     void SetPaused(bool paused);
 }
 
-/// <summary>A device that plays nothing (headless runs, machines without sound); it can note the volumes it was asked for.</summary>
+/// <summary>What the audio layer was asked to do: the kinds of <see cref="AudioCall"/>.</summary>
+public enum AudioCallKind
+{
+    /// <summary>A source's voice started (or started again).</summary>
+    Play,
+    /// <summary>A source's voices stopped.</summary>
+    Stop,
+    /// <summary>A fire-and-forget voice.</summary>
+    OneShot,
+    /// <summary>A playing voice's volume or pitch changed.</summary>
+    Update,
+}
+
+/// <summary>One request to the audio device, as a recording device notes it.</summary>
+public readonly record struct AudioCall(AudioCallKind Kind, AudioSource? Source, AudioClip? Clip, float Volume, float Pitch);
+
+/// <summary>A device that plays nothing (headless runs, machines without sound); it can note what it was asked for.</summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    /// <summary>When set, the device notes every volume it is given (tests read them).</summary>
+    /// <summary>When set, the device notes every request and volume it is given (tests read them).</summary>
     public bool Records { get; init; }
 
     /// <summary>The last volume each source's voice was started or updated at.</summary>
@@ -56,25 +98,37 @@ public sealed class NullAudioDevice : IAudioDevice
     /// <summary>The volumes of the one-shots played, in order.</summary>
     public List<float> OneShots { get; } = new();
 
+    /// <summary>Every request, in order.</summary>
+    public List<AudioCall> Calls { get; } = new();
+
     /// <inheritdoc />
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume, float pitch)
     {
-        if (Records) Volumes[source] = volume;
+        if (!Records) return;
+        Volumes[source] = volume;
+        Calls.Add(new AudioCall(AudioCallKind.Play, source, clip, volume, pitch));
     }
 
     /// <inheritdoc />
-    public void Stop(AudioSource source) { }
+    public void Stop(AudioSource source)
+    {
+        if (Records) Calls.Add(new AudioCall(AudioCallKind.Stop, source, null, 0f, 0f));
+    }
 
     /// <inheritdoc />
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
-        if (Records) OneShots.Add(volume);
+        if (!Records) return;
+        OneShots.Add(volume);
+        Calls.Add(new AudioCall(AudioCallKind.OneShot, null, clip, volume, pitch));
     }
 
     /// <inheritdoc />
     public void Update(AudioSource source, float volume, float pitch)
     {
-        if (Records) Volumes[source] = volume;
+        if (!Records) return;
+        Volumes[source] = volume;
+        Calls.Add(new AudioCall(AudioCallKind.Update, source, null, volume, pitch));
     }
 
     /// <inheritdoc />
@@ -159,7 +213,7 @@ public sealed class AudioSystem
         {
             var s = playing[i];
             if (paused && !s.IgnorePause) continue;
-            if (!s.Advance(realDelta)) playing.RemoveAt(i);
+            if (!s.Advance(realDelta, this)) playing.RemoveAt(i);
         }
     }
 }
@@ -184,7 +238,7 @@ public static class AudioListener
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f, pitch = 1f;
-    private double position;
+    private double position, sinceRepeat;
     private AudioGroup group;
 
     /// <summary>The clip that <see cref="Play"/> plays.</summary>
@@ -193,6 +247,14 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     /// <summary>Whether the clip starts when the object is activated.</summary>
     public bool PlayOnActivate;
+
+    /// <summary>
+    /// When above 0 on a source that does not loop, the clip starts again every this many seconds
+    /// of real time until the source is stopped, and the source counts as playing throughout: a
+    /// beeper's rhythm. A change takes effect at once (a shorter interval that has already passed
+    /// repeats at the next update).
+    /// </summary>
+    public float RepeatInterval;
 
     /// <summary>
     /// Whether the source sounds on through the global pause (a paused panel's button clicks, a
@@ -237,6 +299,7 @@ public sealed class AudioSource : Behaviour
     {
         if (Clip == null || !IsActiveAndEnabled) return;
         position = 0;
+        sinceRepeat = 0;
         IsPlaying = true;
         var audio = Runtime.Current.Audio;
         audio.Started(this);
@@ -262,10 +325,19 @@ public sealed class AudioSource : Behaviour
         audio.Device.PlayOneShot(clip, audio.Effective(this) * volumeScale, pitch);
     }
 
-    internal bool Advance(float dt)
+    internal bool Advance(float dt, AudioSystem audio)
     {
         if (!IsPlaying || Clip == null) return false;
         if (Loop) return true;
+        if (RepeatInterval > 0f)
+        {
+            sinceRepeat += dt;
+            if (sinceRepeat < RepeatInterval) return true;
+            sinceRepeat -= RepeatInterval;
+            if (sinceRepeat >= RepeatInterval) sinceRepeat = 0;
+            audio.Device.Play(this, Clip, false, audio.Effective(this), pitch);
+            return true;
+        }
         position += dt * pitch;
         if (position < Clip.Length) return true;
         IsPlaying = false;

@@ -28,6 +28,12 @@ public sealed class Material
     /// <summary>0 (matte) to 1 (glossy): how sharp and bright the sun's highlight is.</summary>
     public float Smoothness;
 
+    /// <summary>
+    /// A picture multiplied with the colour by the meshes' texture coordinates; null for none. Its
+    /// meshes need texture coordinates.
+    /// </summary>
+    public Texture? Texture;
+
     /// <summary>Whether the surface ignores the sun and shadows and shows its colour as is (lines, glows, sky props).</summary>
     public bool Unlit;
 

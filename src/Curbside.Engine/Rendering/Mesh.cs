@@ -4,7 +4,8 @@ using Curbside.Engine.Ui;
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
-/// A triangle mesh on the CPU side: positions, normals, optional per-vertex colours and indices.
+/// A triangle mesh on the CPU side: positions, normals, optional per-vertex colours, optional texture
+/// coordinates and indices.
 /// A mesh is immutable once made, so the renderer uploads it once and keys its GPU copy on the
 /// reference; build a new mesh rather than editing the arrays of one already drawn.
 /// Faces wind counter-clockwise seen from outside (the side the normal points to).
@@ -17,10 +18,12 @@ public sealed class Mesh
     /// <param name="normals">Unit normal per vertex (same length as <paramref name="positions"/>).</param>
     /// <param name="indices">Three vertex indices per triangle.</param>
     /// <param name="colours">Colour per vertex, multiplied with the material colour; null means white.</param>
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Colour[]? colours = null)
+    /// <param name="texCoords">Where each vertex lies on the material's texture; null for a mesh drawn without one.</param>
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Colour[]? colours = null, Vector2[]? texCoords = null)
     {
         if (normals.Length != positions.Length) throw new ArgumentException("One normal per vertex.", nameof(normals));
         if (colours != null && colours.Length != positions.Length) throw new ArgumentException("One colour per vertex.", nameof(colours));
+        if (texCoords != null && texCoords.Length != positions.Length) throw new ArgumentException("One texture coordinate per vertex.", nameof(texCoords));
         if (positions.Length > MaxVertices) throw new ArgumentException($"A mesh holds at most {MaxVertices} vertices.", nameof(positions));
         if (indices.Length % 3 != 0) throw new ArgumentException("Three indices per triangle.", nameof(indices));
         for (var i = 0; i < indices.Length; i++)
@@ -30,6 +33,7 @@ public sealed class Mesh
         Normals = normals;
         Indices = indices;
         Colours = colours;
+        TexCoords = texCoords;
         if (positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = positions[0];
         var max = positions[0];
@@ -55,6 +59,8 @@ public sealed class Mesh
     public int[] Indices { get; }
     /// <summary>Colour per vertex, or null for white.</summary>
     public Colour[]? Colours { get; }
+    /// <summary>Texture coordinates per vertex, or null.</summary>
+    public Vector2[]? TexCoords { get; }
     /// <summary>Smallest corner of the axis-aligned box around the vertices.</summary>
     public Vector3 BoundsMin { get; }
     /// <summary>Largest corner of the axis-aligned box around the vertices.</summary>

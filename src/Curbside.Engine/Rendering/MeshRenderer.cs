@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Light? GlowSource;
 
+    /// <summary>
+    /// Whether a <see cref="StaticBatch"/> draws this mesh as part of a merged one; the renderer
+    /// itself then draws nothing, though it keeps its mesh and its enabled state.
+    /// </summary>
+    public bool Batched { get; internal set; }
+
     /// <summary>The emission scale for this frame: the glow source's intensity, or one without a source.</summary>
     public float GlowScale => GlowSource is null ? 1f : GlowSource.IsActiveAndEnabled ? Math.Max(0f, GlowSource.Intensity) : 0f;
 

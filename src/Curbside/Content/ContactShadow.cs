@@ -31,7 +31,7 @@ public sealed class ContactShadow : Behaviour
         r.ReceiveShadows = false;
         var s = o.Add<ContactShadow>();
         s.renderer = r;
-        r.Enabled = Application.QualityLevel == 0;
+        r.Enabled = Application.QualityLevel == (int)Settings.QualityLevel.Level.Low;
         return s;
     }
 
@@ -39,7 +39,7 @@ public sealed class ContactShadow : Behaviour
     protected override void FrameStep()
     {
         // The quality can change at any frame (the settings, keys 1–3 in the sandbox).
-        if (renderer != null) renderer.Enabled = Application.QualityLevel == 0;
+        if (renderer != null) renderer.Enabled = Application.QualityLevel == (int)Settings.QualityLevel.Level.Low;
     }
 
     private static Mesh MeshFor(Vector2 size)

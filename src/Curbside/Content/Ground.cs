@@ -51,22 +51,19 @@ public static class Ground
         var lot = new SceneObject("lot", parent) { Tag = Tag };
         // The top is laid in tiles of about 10 m, each a grid of 10 x 10 cells a shade apart: up
         // close the cells read as grain, from the follow camera as an even surface, and a few worn
-        // patches break up long stretches. The tiles share a handful of meshes (a few grain
-        // patterns, each also laid turned half round), so a lot costs a few objects, not a mesh of
-        // its own: the gameplay scene holds every level at once.
+        // patches break up long stretches. The cells are texels of one small picture per look laid
+        // over a single quad, so the whole top is two triangles: as vertices, every cell cost four
+        // lit in software and every tile a draw.
         var tilesX = Math.Max(1, (int)MathF.Round(size.X / GrainTile));
         var tilesZ = Math.Max(1, (int)MathF.Round(size.Y / GrainTile));
-        var tile = new Vector2(size.X / tilesX, size.Y / tilesZ);
-        var grain = GrainMeshes.GetOrAdd(look, l => [.. Enumerable.Range(0, GrainPatterns).Select(k => MakeGrain(l, k))]);
-        for (var i = 0; i < tilesX; i++)
-        for (var j = 0; j < tilesZ; j++)
+        // Laid as squares of a few tiles, so where lamps are lit only the squares in their reach pay
+        // for lamplight on every pixel.
+        var grain = GrainMaterials.GetOrAdd(look, MakeGrainMaterial);
+        for (var i = 0; i < tilesX; i += SquareTiles)
+        for (var j = 0; j < tilesZ; j += SquareTiles)
         {
-            var pick = (int)(Hash(i + 31, j + 17) * GrainPatterns * 2 - 1e-4f);
-            var o = new SceneObject("lotTop", lot) { Tag = Tag };
-            o.Transform.LocalPosition = new Vector3(-size.X / 2 + tile.X * (i + 0.5f), 0, -size.Y / 2 + tile.Y * (j + 0.5f));
-            o.Transform.LocalRotation = Transform.EulerDegrees(0, pick % 2 == 0 ? 0 : 180, 0);
-            o.Transform.LocalScale = new Vector3(tile.X, 1, tile.Y);
-            MeshRenderer.On(o, grain[pick / 2 % GrainPatterns], look.Material, castShadows: false);
+            var top = new SceneObject("lotTop", lot) { Tag = Tag };
+            MeshRenderer.On(top, TopMesh(size, tilesX, tilesZ, i, j), grain, castShadows: false);
         }
         var side = new MeshBuilder();
         side.Box(new Vector3(0, -0.13f, 0), new Vector3(size.X, 0.24f, size.Y), look.Slab);
@@ -184,29 +181,72 @@ public static class Ground
     private static void Strip(MeshBuilder b, Vector3 centre, Vector2 size, Colour colour) =>
         b.QuadUp(centre + new Vector3(0, PaintLift, 0), size, colour);
 
-    // About how wide a tile of grain is, and how many patterns the tiles are chosen from. Every cell
-    // is four vertices lit in software on the machines we measure on: 20 x 20 cells cost the sandbox
-    // half its frame rate at Low, 10 x 10 (metre cells) read as grain as well from the follow camera.
+    // About how wide a tile of grain is, how many patterns the tiles are chosen from, and how many
+    // tiles each way the picture holds before it repeats (lots up to 160 m never see a repeat).
     private const float GrainTile = 10f;
     private const int GrainPatterns = 3;
     private const int GrainCells = 10;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Mesh[]> GrainMeshes = new();
+    private const int GrainRepeat = 16;
+    private const int SquareTiles = 3;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<GroundLook, Material> GrainMaterials = new();
 
-    /// <summary>One tile of grain, one metre square (the tile's scale stretches it), in pattern <paramref name="k"/>.</summary>
-    private static Mesh MakeGrain(GroundLook look, int k)
+    /// <summary>
+    /// A square of the lot's top from tile (<paramref name="i"/>, <paramref name="j"/>), up to
+    /// <see cref="SquareTiles"/> tiles each way: one quad whose texture coordinates put a tile of
+    /// grain every <c>size / tiles</c> metres, running on across squares.
+    /// </summary>
+    private static Mesh TopMesh(Vector2 size, int tilesX, int tilesZ, int i, int j)
     {
-        var b = new MeshBuilder();
-        const float cell = 1f / GrainCells;
-        for (var i = 0; i < GrainCells; i++)
-        for (var j = 0; j < GrainCells; j++)
-        {
-            var g = Hash(i + k * 977, j + k * 613);
-            var patch = Hash(i / 4 + 1000 + k * 5, j / 3 + 2000 + k * 3);
-            var t = g * g * 0.3f + (patch > 0.82f ? 0.35f + g * 0.2f : 0f);
-            b.QuadUp(new Vector3(-0.5f + cell * (i + 0.5f), 0, -0.5f + cell * (j + 0.5f)), new Vector2(cell, cell), Colour.Lerp(look.Surface, look.SurfaceAlt, t));
-        }
-        return b.Build("grain");
+        var tile = new Vector2(size.X / tilesX, size.Y / tilesZ);
+        var (i1, j1) = (Math.Min(tilesX, i + SquareTiles), Math.Min(tilesZ, j + SquareTiles));
+        float X(int t) => -size.X / 2 + tile.X * t;
+        float Z(int t) => -size.Y / 2 + tile.Y * t;
+        float U(int t) => t / (float)GrainRepeat;
+        var up = Vector3.UnitY;
+        return new Mesh("lotTop",
+            [new(X(i), 0, Z(j)), new(X(i), 0, Z(j1)), new(X(i1), 0, Z(j1)), new(X(i1), 0, Z(j))], [up, up, up, up], [0, 1, 2, 0, 2, 3],
+            texCoords: [new(U(i), U(j)), new(U(i), U(j1)), new(U(i1), U(j1)), new(U(i1), U(j))]);
     }
+
+    /// <summary>
+    /// The look's surface material with its grain: <see cref="GrainRepeat"/> tiles each way of
+    /// 10 x 10 texels, each tile one of a few patterns, laid as is or turned half round.
+    /// </summary>
+    private static Material MakeGrainMaterial(GroundLook look)
+    {
+        const int side = GrainRepeat * GrainCells;
+        var rgba = new byte[side * side * 4];
+        for (var ti = 0; ti < GrainRepeat; ti++)
+        for (var tj = 0; tj < GrainRepeat; tj++)
+        {
+            var pick = (int)(Hash(ti + 31, tj + 17) * GrainPatterns * 2 - 1e-4f);
+            var k = pick / 2 % GrainPatterns;
+            var turned = pick % 2 != 0;
+            for (var i = 0; i < GrainCells; i++)
+            for (var j = 0; j < GrainCells; j++)
+            {
+                var g = Hash(i + k * 977, j + k * 613);
+                var patch = Hash(i / 4 + 1000 + k * 5, j / 3 + 2000 + k * 3);
+                var t = g * g * 0.3f + (patch > 0.82f ? 0.35f + g * 0.2f : 0f);
+                var c = Colour.Lerp(look.Surface, look.SurfaceAlt, t);
+                // A tile turned half round puts cell (i, j) at the far corner's place.
+                var x = ti * GrainCells + (turned ? GrainCells - 1 - i : i);
+                var y = tj * GrainCells + (turned ? GrainCells - 1 - j : j);
+                var at = (y * side + x) * 4;
+                rgba[at] = Byte(c.R);
+                rgba[at + 1] = Byte(c.G);
+                rgba[at + 2] = Byte(c.B);
+                rgba[at + 3] = 255;
+            }
+        }
+        var m = look.Material;
+        return new Material(m.Name + "Grain", m.Color)
+        {
+            Smoothness = m.Smoothness, Emission = m.Emission, Unlit = m.Unlit, Texture = new Texture("grain", side, side, rgba),
+        };
+    }
+
+    private static byte Byte(float c) => (byte)Math.Clamp(c * 255f + 0.5f, 0, 255);
 
     /// <summary>A repeatable 0…1 value per grid cell (no random state, so every run looks the same).</summary>
     private static float Hash(int i, int j)

@@ -1,3 +1,4 @@
+using Curbside.Effects;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using Curbside.Gameplay;
@@ -22,8 +23,8 @@ public static class LoadingScreens
         // A lane line across the screen, as on the lot.
         Widgets.Panel(root, "lane", new() { Anchor = Anchor.Center, Offset = new(0, 200), Size = new(2000, 16) }, Palette.Yellow.WithAlpha(0.5f),
             radius: 0, shadow: false);
-        Label(root, "title", "LOADING", new() { Anchor = Anchor.Center, Offset = new(0, -120), Size = new(1200, 160) }, fontSize: 120, bold: true)
-            .Shadow = true;
+        var title = Label(root, "title", "LOADING", new() { Anchor = Anchor.Center, Offset = new(0, -120), Size = new(1200, 160) }, fontSize: 120, bold: true);
+        title.Shadow = true;
         var track = Widgets.Panel(root, "bar", new() { Anchor = Anchor.Center, Offset = new(0, 40), Size = new(900, 36) }, Palette.Track, radius: 18, shadow: false);
         var fill = Node(track.Owner, "fill").Add<Image>();
         fill.Color = Palette.Yellow;
@@ -32,10 +33,65 @@ public static class LoadingScreens
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         root.Add<LoadingBar>().fill = fill;
-        Label(root, "tip", "Tip: the gear button puts the car in reverse for tight bays", new() { Anchor = Anchor.Center, Offset = new(0, 330), Size = new(1400, 60) },
-            fontSize: 34, colour: Palette.TextDim);
+        Tips(root);
+        // The title breathes while the level loads: the fade runs over the whole wait and leaves it dimmed.
+        var breathe = title.Owner.Add<FadeEffect>();
+        breathe.fadingSpeed = LoadingWait;
+        breathe.animationCurve = Breathing;
         root.Hide();
         return root;
+    }
+
+    /// <summary>Game seconds a loading panel shows before its scene loads.</summary>
+    public const float LoadingWait = 5.15f;
+
+    /// <summary>Game seconds each tip shows: three fit in one wait.</summary>
+    public const float TipSeconds = LoadingWait / 3f;
+
+    /// <summary>The hints the loading panels cycle through.</summary>
+    public static readonly string[] TipTexts =
+    [
+        "Tip: the gear button puts the car in reverse for tight bays",
+        "Tip: park without a scratch for the bigger coin reward",
+        "Tip: the camera button gives you a view from above",
+        "Tip: slow down before a bend, the bays forgive no speed",
+        "Tip: a video can revive you when the hits run out",
+        "Tip: paint your car and fly a flag in the garage",
+    ];
+
+    // Alpha over fade progress, read from 1 down to 0 as the wait runs: full, three soft breaths, dimmed.
+    private static readonly Curve Breathing = new(
+        new(1f, 1f), new(0.83f, 0.55f), new(0.67f, 1f), new(0.5f, 0.55f), new(0.33f, 1f), new(0.17f, 0.55f), new(0f, 0.8f));
+
+    // Fades each tip out over the end of its turn, so the next one follows a clear line.
+    private static readonly Curve TipFade = new(new(0f, 0f), new(0.15f, 1f), new(1f, 1f));
+
+    /// <summary>Where the next panel's tips start: each panel starts three tips on, so loads in a row show new ones.</summary>
+    private sealed class TipTurn
+    {
+        public int Next;
+    }
+
+    /// <summary>The tips, one shown at a time by a <see cref="Test"/>; each fades as its turn ends.</summary>
+    private static void Tips(SceneObject root)
+    {
+        var node = Node(root, "tips", new() { Anchor = Anchor.Center, Offset = new(0, 330), Size = new(1400, 60) });
+        var turn = Engine.Runtime.Current.Local<TipTurn>();
+        var tips = new SceneObject[TipTexts.Length];
+        for (var i = 0; i < tips.Length; i++)
+        {
+            // The cycle shows element 1 first: rotate so that is the tip whose turn it is.
+            var text = TipTexts[(turn.Next + i - 1 + TipTexts.Length) % TipTexts.Length];
+            var tip = Label(node, "tip" + i, text, Place.Fill(), fontSize: 34, colour: Palette.TextDim).Owner;
+            var fade = tip.Add<FadeEffect>();
+            fade.fadingSpeed = TipSeconds;
+            fade.animationCurve = TipFade;
+            tips[i] = tip;
+        }
+        turn.Next = (turn.Next + 3) % TipTexts.Length;
+        var cycle = node.Add<Test>();
+        cycle.delay = TipSeconds;
+        cycle._gameObjects = tips;
     }
 
     /// <summary>The loading-advert overlay (named "loadingAD"), hidden, with its behaviour wired.</summary>

@@ -66,8 +66,10 @@ public static class SaveKeys
     public const string CurrentMaxSpeed = "currentMaxSpeed";
     /// <summary>The name the player entered (string).</summary>
     public const string PlayerName = "PlayerName";
-    /// <summary>The best-run ghost in levels: 1 or absent shows it, 0 hides it.</summary>
+    /// <summary>The best-run ghost beside the player: 1 on, 0 off, absent on.</summary>
     public const string GhostCar = "GhostCar";
+    /// <summary>Larger UI text: 1 on, 0 or absent off.</summary>
+    public const string LargerText = "LargerText";
 
     // ---- family prefixes ----
 
@@ -96,8 +98,7 @@ public static class SaveKeys
         FirstTime, ShowReSeesionAd, CurrentMode, CareerCurrentLevel, ChallengeCurrentLevel, CareerNextLevel,
         ChallengeNextLevel, ChallengeUnlocked, ChallengeAdCount, ShowController, Currency, SelectedCar,
         DailRewardIndex, LastRewardDate, LastRewardTime, FirstTimeReward, FreeCoinCount, QualityLevel,
-        ControllerType, Music, SoundFX, CurrentMaxSpeed, PlayerName,
-        GhostCar,
+        ControllerType, Music, SoundFX, CurrentMaxSpeed, PlayerName, GhostCar, LargerText,
     ];
 
     private static readonly string[] Families =

@@ -70,6 +70,10 @@ public sealed class DrivingPanel
             radius: 60, shadow: false);
         ring.Outline = Colour.White.WithAlpha(0.45f);
         ring.RaycastTarget = false;
+        // A faint "P" says what the empty ring is for before the first parking.
+        var hint = Caption(ring.Owner, "parkingHint", "P", 72);
+        hint.Color = Colour.White.WithAlpha(0.35f);
+        hint.RaycastTarget = false;
         Parking = Node(ring.Owner, "parkingSprite", Place.Fill(new Margins(10, 10, 10, 10))).Add<Image>();
         Parking.Color = Palette.Green;
         Parking.CornerRadius = 50;

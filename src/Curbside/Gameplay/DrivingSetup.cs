@@ -55,7 +55,9 @@ public sealed class DrivingSetup
         Manager.engineSound = Sound(managerObject, "engineSound", CarSounds.Engine, loop: true, volume: 0.35f, autoPlay: true);
         Manager.crashSound = Sound(managerObject, "crashSound", CarSounds.Crash);
         Manager.gearShiftSound = Sound(managerObject, "gearShiftSound", CarSounds.GearShift, volume: 0.7f);
-        Manager.sensorSound = Sound(managerObject, "sensorSound", CarSounds.Sensor, loop: true, volume: 0.6f);
+        // Beeps every 0.6 s from the start; the car's sensor quickens them near an obstacle.
+        Manager.sensorSound = Sound(managerObject, "sensorSound", CarSounds.Sensor, volume: 0.6f);
+        Manager.sensorSound.RepeatInterval = SensorBeeps.EdgeInterval;
         Manager.engineStartSound = Sound(managerObject, "engineStartSound", CarSounds.EngineStart, volume: 0.6f);
 
         Canvas = Canvas();

@@ -80,6 +80,10 @@ public sealed class PlayerController : Behaviour
     public int hitCount;
 
     private const float CamBlendSeconds = 0.75f;
+    private readonly SensorBeeps sensorBeeps = new();
+
+    /// <summary>The parking sensor's rhythm: the nearest obstacle and the beep interval it gives.</summary>
+    public SensorBeeps Sensor => sensorBeeps;
 
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
@@ -102,6 +106,7 @@ public sealed class PlayerController : Behaviour
         currentSpeed = _rb != null ? _rb.Velocity.Length() * 3.6f : 0f;
         if (GameManager.Instance?.engineSound is { } engine)
             engine.Pitch = m_verticalInput > 0f ? currentSpeed / 10f + 0.25f : 0.2f;
+        if (GameManager.Instance?.sensorSound is { } sensor) sensorBeeps.Update(this, sensor);
     }
 
     private void GetInput()

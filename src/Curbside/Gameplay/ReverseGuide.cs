@@ -7,8 +7,9 @@ namespace Curbside.Gameplay;
 
 /// <summary>
 /// The reversing guide: while the car is in reverse gear, two curved lines on the ground show
-/// where its rear wheels will run at the front wheels' current steering angle, yellow near the
-/// car and blue further back (a pair that stays apart for red-green colour blindness). Each line
+/// where its rear wheels will run at the front wheels' current steering angle, yellow and solid
+/// near the car, blue and dashed further back (a pair that stays apart for red-green colour
+/// blindness, and apart by shape for any colour vision). Each line
 /// is a chain of short flat strips that are moved, never rebuilt, so the guide costs the frame
 /// no garbage and the renderer keeps one mesh for all of them.
 /// </summary>
@@ -25,6 +26,9 @@ public sealed class ReverseGuide : Behaviour
 
     /// <summary>Width of a line, metres.</summary>
     public const float Width = 0.08f;
+
+    /// <summary>How much of its step a dash of the far part covers.</summary>
+    public const float DashShare = 0.55f;
 
     /// <summary>Height of the lines over the ground, metres: clear of the paint, under any kerb.</summary>
     public const float Lift = 0.03f;
@@ -141,8 +145,10 @@ public sealed class ReverseGuide : Behaviour
             var t = strips[side * Strips + k];
             t.LocalPosition = (a + b) / 2;
             t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
-            // A little longer than the gap, so the strips overlap at the bends instead of parting.
-            t.LocalScale = new Vector3(Width, 1f, d.Length() + Width);
+            // Near the car a little longer than the gap, so the strips overlap at the bends instead
+            // of parting; further back shorter than it, so the far part reads as a dashed line.
+            var near = k * (Reach / Strips) < NearPart;
+            t.LocalScale = new Vector3(Width, 1f, near ? d.Length() + Width : d.Length() * DashShare);
         }
     }
 }

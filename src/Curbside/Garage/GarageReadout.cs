@@ -9,7 +9,7 @@ namespace Curbside.Garage;
 
 /// <summary>
 /// What the garage panel says about the shown car beside the car itself: its name, its measured
-/// handling, its price, each thumbnail in its saved paint, and the player's coins. It follows the
+/// handling, its price and each thumbnail in its saved paint. It follows the
 /// <see cref="CarSelection"/> every frame; the texts are made once per car, so a frame makes no garbage.
 /// </summary>
 public sealed class GarageReadout : Behaviour
@@ -20,7 +20,7 @@ public sealed class GarageReadout : Behaviour
     public Text? carName;
     /// <summary>The shown car's price, on the buy control.</summary>
     public Text? priceText;
-    /// <summary>The coin counter.</summary>
+    /// <summary>The garage's coin counter; the menu's <c>ConstantUpdate</c> keeps it, with the main menu's.</summary>
     public Text? coinText;
     /// <summary>One value text per handling figure, in the order of <see cref="Figures"/>.</summary>
     public Text?[] figures = new Text?[FigureCount];
@@ -38,7 +38,6 @@ public sealed class GarageReadout : Behaviour
 
     private string[][] lines = [];
     private int shownCar = -1;
-    private int shownCoins = int.MinValue;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -51,7 +50,6 @@ public sealed class GarageReadout : Behaviour
     protected override void OnActivated()
     {
         shownCar = -1;
-        shownCoins = int.MinValue;
         Refresh();
     }
 
@@ -83,13 +81,6 @@ public sealed class GarageReadout : Behaviour
             for (var i = 0; i < figures.Length; i++)
                 if (figures[i] != null) figures[i]!.Value = values != null && i < values.Length ? values[i] : "";
             if (priceText != null) priceText.Value = NumberTexts.Get("{0}", (uint)car < (uint)garage.prices.Length ? garage.prices[car] : 0);
-        }
-
-        var coins = SaveStore.GetInt(SaveKeys.Currency);
-        if (coins != shownCoins && coinText != null)
-        {
-            shownCoins = coins;
-            coinText.Value = NumberTexts.Get("{0}", coins);
         }
 
         for (var i = 0; i < thumbnails.Length; i++)

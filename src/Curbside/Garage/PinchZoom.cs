@@ -28,7 +28,7 @@ public sealed class PinchZoom : Behaviour
         // The runtime reads one pointer; a held mouse button is one touch, never two, so on the
         // desktop the pinch itself stays at 0 and the wheel does the zooming.
         var touches = input.PointerHeld ? 1 : 0;
-        var overUi = GarageOrbit.IsPointerOverUIObject();
+        var overUi = garageOrbit.IsPointerOverUIObject();
         pinch = Pinch(touches, default, default, default, default, overUi, pinch);
         touchWhell = pinch + (overUi ? 0f : input.Wheel * WheelPixels);
     }

@@ -58,6 +58,8 @@ public static class LevelBuilder
                 item.Size is { Length: 2 } sz ? new Vector2(sz[0], sz[1]) : null, item.Height, item.Variant ?? 0, look.LampsLit);
         // Challenge levels are played bare: only what the car can touch stays.
         if (challenge) props.Hide();
+        // Drawn as a few merged meshes once shown: the props stay objects of their own for play and tools.
+        root.Add<Curbside.Engine.Rendering.StaticBatch>();
         // The `autopilot` script step drives the reference path of the level shown.
         root.Add<AutopilotRoute>().file = file;
         return root;

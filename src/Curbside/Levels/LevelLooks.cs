@@ -81,6 +81,36 @@ public static class LevelLooks
         },
     };
 
+    /// <summary>Squares across the chequered band at the finish bay's mouth.</summary>
+    public const int ChequerColumns = 8;
+
+    private static readonly Colour ChequerDark = Colour.Rgb(30, 32, 36);
+
+    /// <summary>
+    /// Paints a chequered band of two rows across the mouth of <paramref name="bay"/> (a
+    /// <see cref="Ground.FinishBay"/>), inside its outline, so the finish reads by its pattern as
+    /// well as by its green glow: a red-green colour-blind player tells it from the yellow bays
+    /// around it by the squares. The band is sized from the bay's own outline; it adds nothing
+    /// twice.
+    /// </summary>
+    public static void FinishMark(SceneObject bay)
+    {
+        if (bay.Find("finishMark") != null || bay.Find("finishEdge")?.GetBehaviour<MeshRenderer>()?.Mesh is not { } edge) return;
+        var width = edge.BoundsMax.X - edge.BoundsMin.X - 0.4f;
+        var mouth = edge.BoundsMin.Z + 0.2f;
+        var y = edge.BoundsMax.Y + 0.002f;
+        var square = width / ChequerColumns;
+        var b = new MeshBuilder();
+        for (var row = 0; row < 2; row++)
+        for (var col = 0; col < ChequerColumns; col++)
+        {
+            var centre = new Vector3(edge.BoundsMin.X + 0.2f + (col + 0.5f) * square, y, mouth + (row + 0.5f) * square);
+            b.QuadUp(centre, new Vector2(square, square), (row + col) % 2 == 0 ? Colour.White : ChequerDark);
+        }
+        var o = new SceneObject("finishMark", bay) { Tag = bay.Tag };
+        MeshRenderer.On(o, b.Build("finishMark"), Ground.PaintMaterial, castShadows: false);
+    }
+
     /// <summary>The look of <paramref name="setting"/> (the day lot for a name the loader would refuse).</summary>
     public static Look Of(string setting) => Looks.TryGetValue(setting, out var l) ? l : Looks[DayLot];
 
@@ -161,6 +191,12 @@ public sealed class LevelLook : Behaviour
 {
     /// <summary>The setting to show.</summary>
     public string Setting = LevelLooks.DayLot;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        if (Owner.Find("finishBay") is { } bay) LevelLooks.FinishMark(bay);
+    }
 
     /// <inheritdoc />
     protected override void OnActivated() => Apply();

@@ -33,7 +33,7 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>The name text's words while no name was ever entered.</summary>
     public const string NoName = "PROFILE";
 
-    /// <summary>The daily-reward calendar's manager; absent until the calendar is built (counts as no day passed).</summary>
+    /// <summary>The daily-reward calendar's manager, on the calendar panel; a missing one counts as no day passed.</summary>
     public DailyRewardManager? _dailyrewardManager;
     /// <summary>The garage controller.</summary>
     public CarSelection? _carSelection;

@@ -1,4 +1,5 @@
 using Curbside.Core;
+using Curbside.Effects;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using Curbside.Ui;
@@ -17,8 +18,7 @@ public static class BootSceneBuilder
 
         Label(canvas, "title", "CURBSIDE", new() { Anchor = Anchor.Top, Offset = new(0, 170), Size = new(1400, 200) },
             fontSize: 168, bold: true).Shadow = true;
-        Label(canvas, "subtitle", "DRIVE  ·  DODGE  ·  PARK", new() { Anchor = Anchor.Top, Offset = new(0, 370), Size = new(1200, 70) },
-            fontSize: 44, colour: Palette.Asphalt);
+        Subtitle(canvas);
 
         var back = Panel(canvas, "progressBack", new() { Anchor = Anchor.Top, Offset = new(0, 500), Size = new(960, 44) },
             Palette.Track, radius: 22, shadow: false);
@@ -38,5 +38,30 @@ public static class BootSceneBuilder
         preloader.loadingText = status;
         preloader.version = version;
         Settings.SceneVolumes.AddTo(scene);
+    }
+
+    // The three words come in on the beat while the car drives in: each word (with the dot before
+    // it) is hidden as the scene starts and shown after its delay.
+    private static readonly (string Name, string Text, float X, float Delay)[] Words =
+    [
+        ("drive", "DRIVE", -190, 0.4f), ("dot1", "·", -103, 0.9f), ("dodge", "DODGE", 0, 0.9f), ("dot2", "·", 99, 1.4f), ("park", "PARK", 180, 1.4f),
+    ];
+
+    private static void Subtitle(SceneObject canvas)
+    {
+        var root = Node(canvas, "subtitle", new() { Anchor = Anchor.Top, Offset = new(0, 370), Size = new(1200, 70) });
+        var byDelay = new Dictionary<float, List<SceneObject>>();
+        foreach (var (name, text, x, delay) in Words)
+        {
+            var word = Label(root, name, text, new() { Anchor = Anchor.Center, Offset = new(x, 0), Size = new(200, 70) }, fontSize: 44, colour: Palette.Asphalt);
+            if (!byDelay.TryGetValue(delay, out var list)) byDelay[delay] = list = [];
+            list.Add(word.Owner);
+        }
+        foreach (var (delay, words) in byDelay)
+        {
+            var reveal = root.Add<EnableAfterTime>();
+            reveal.delay = delay;
+            reveal._gameObjects = words;
+        }
     }
 }

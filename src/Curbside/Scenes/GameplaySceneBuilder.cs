@@ -22,6 +22,8 @@ public static class GameplaySceneBuilder
     /// <summary>Builds the gameplay scene on <paramref name="levels"/>.</summary>
     public static void Build(Scene scene, LevelSet levels)
     {
+        // First: the scene's sources that play from the start (engine, music) start at the player's volumes, not at full for a moment.
+        Settings.SceneVolumes.AddTo(scene);
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var world = new SceneObject("world");
         var sets = new SceneObject[2];
@@ -58,25 +60,28 @@ public static class GameplaySceneBuilder
         manager._careerModeReward = RewardTables.Career();
         manager._challengeModeReward = RewardTables.Challenge();
         foreach (var m in managers) m.levelText = setup.Panel.LevelText;
-        Settings.SceneVolumes.AddTo(scene);
+        PanelSounds.BackgroundMusic(PanelSounds.LevelMusic);
         new SceneObject("ghost").Add<GhostRun>();
     }
 
-    // The level builder tags the finish trigger; the scene gives it its behaviour and sound.
+    // The level builder tags the finish trigger; the scene gives it its behaviour and sound, and the
+    // arrow over its bay.
     private static void AddFinishLine(SceneObject level)
     {
-        if (FindTagged(level, Tags.Finish) is not { } finish) return;
+        if (Find(level, o => o.Tag == Tags.Finish) is not { } finish) return;
         var line = finish.Add<FinishLine>();
         var fx = new SceneObject("otherFX", finish).Add<AudioSource>();
         fx.Clip = PanelSounds.Finish;
         line.otherFX = fx;
+        if (Find(level, o => o.Name == "finishBay") is { } bay) FinishMarker.Build(level, bay.Transform.Position);
     }
 
-    private static SceneObject? FindTagged(SceneObject o, string tag)
+    // The first object at or below o, depth first, that the test picks.
+    private static SceneObject? Find(SceneObject o, Func<SceneObject, bool> test)
     {
-        if (o.Tag == tag) return o;
+        if (test(o)) return o;
         foreach (var c in o.Children)
-            if (FindTagged(c, tag) is { } found) return found;
+            if (Find(c, test) is { } found) return found;
         return null;
     }
 }

@@ -1,5 +1,7 @@
 using Curbside.Engine.Scenes;
+using Curbside.Gameplay;
 using Curbside.Menu;
+using Curbside.Rewards;
 using Curbside.Scenes.Menu;
 using Curbside.Services;
 using static Curbside.Ui.Widgets;
@@ -16,6 +18,8 @@ public static class MenuSceneBuilder
     /// <summary>Builds the menu scene.</summary>
     public static void Build(Scene scene)
     {
+        // The saved volumes first, so the music starts at the player's level, not loud for a frame.
+        Settings.SceneVolumes.AddTo(scene);
         new SceneObject("AnalyticsManager").Add<AnalyticsManager>();
         var showroom = Showroom.Build();
 
@@ -32,9 +36,12 @@ public static class MenuSceneBuilder
         menu.garage = garage.Owner;
         menu._carSelection = garage;
         MenuPanels.BuildOverlays(canvas, menu);
+        // Both coin counters kept by one refresh on an object that is always shown.
+        managerObject.Add<ConstantUpdate>().currencyText =
+            [menu.mainMenu!.Find("coins/currencyText")!.GetBehaviour<Engine.Ui.Text>(), garage.GetBehaviour<Garage.GarageReadout>()!.coinText];
         var escape = managerObject.Add<MenuEscape>();
         escape.canvas = canvas;
         escape.loading = menu.loading;
-        Settings.SceneVolumes.AddTo(scene);
+        PanelSounds.BackgroundMusic(PanelSounds.MenuMusic);
     }
 }

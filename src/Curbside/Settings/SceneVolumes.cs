@@ -18,8 +18,17 @@ public sealed class SceneVolumes : Behaviour
     /// <summary>The sound-effects volume before the player has chosen one.</summary>
     public const float DefaultSoundFX = 0.25f;
 
-    /// <summary>Adds the behaviour to the scene being built: one line in each scene builder.</summary>
-    public static void AddTo(Scene scene) => new SceneObject("sceneVolumes").Add<SceneVolumes>();
+    /// <summary>
+    /// Adds to the scene being built what applies the saved settings from its first frame (one
+    /// line in each scene builder): the volumes, the graphics quality and the text size.
+    /// </summary>
+    public static void AddTo(Scene scene)
+    {
+        var o = new SceneObject("sceneVolumes");
+        o.Add<SceneVolumes>();
+        o.Add<SceneQuality>();
+        o.Add<Ui.LargerText>();
+    }
 
     /// <inheritdoc />
     protected override void OnCreated()

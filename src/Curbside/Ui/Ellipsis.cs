@@ -45,10 +45,13 @@ public static class Ellipsis
     }
 
     /// <summary>An upper bound of the drawn width of one line.</summary>
-    public static float Width(string value, float fontSize)
+    public static float Width(string value, float fontSize) => Width(value.AsSpan(), fontSize);
+
+    /// <summary>An upper bound of the drawn width of one line, from a part of a text (no copy made).</summary>
+    public static float Width(ReadOnlySpan<char> value, float fontSize)
     {
         var total = 0f;
-        for (var i = 0; i < value.Length; i += StringInfo.GetNextTextElementLength(value, i)) total += Advance(value, i);
+        for (var i = 0; i < value.Length; i += StringInfo.GetNextTextElementLength(value[i..])) total += Advance(value, i);
         return total * fontSize;
     }
 
@@ -56,7 +59,7 @@ public static class Ellipsis
     // of its bold face (the regular face is narrower throughout), plus the 2 % letter spacing.
     // Anything else (accented capitals, other scripts, emoji, the box of a missing glyph) counts
     // as a full size.
-    private static float Advance(string s, int i)
+    private static float Advance(ReadOnlySpan<char> s, int i)
     {
         var share = s[i] switch
         {

@@ -33,7 +33,8 @@ public class BootTests
             return false;
         }, maxSeconds: 20);
 
-        Assert.Equal(FirstRunKeys, SaveStore.Entries.Select(e => e.Key).OrderBy(k => k, StringComparer.Ordinal));
+        // The menu's calendar stamps its first check as the menu loads; the boot wrote the rest.
+        Assert.Equal(FirstRunKeys, SaveStore.Entries.Select(e => e.Key).Where(k => k != "LastRewardDate").OrderBy(k => k, StringComparer.Ordinal));
         Assert.False(SaveStore.HasKey("ShowReSeesionAd"));
         Assert.Equal(0, SaveStore.GetInt("CurrentMode"));
         Assert.Equal(new[] { "LOADING..." }, statuses);

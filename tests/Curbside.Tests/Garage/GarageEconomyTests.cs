@@ -80,6 +80,8 @@ public class GarageEconomyTests
         Assert.Equal(bought ? car : 0, run.Int("SelectedCar"));
         Assert.Equal(!bought, Visible(run.G.info));
         Assert.Equal(bought ? 1 : 0, run.Audio.OneShots.Count);
+        // The coin counters refresh once a second.
+        run.Host.RunFor(1);
         Assert.Equal(run.Int("Currency").ToString(), ObjectText(run, "coinText"));
         foreach (var name in (string[])["UNLOCK_C1", "UNLOCK_C2", "UNLOCK_C3"])
             Assert.Equal(name == purchaseEvent ? 1 : 0, run.Host.Runtime.Analytics.CountOf(name));

@@ -54,21 +54,17 @@ public class MenuStartTests
     }
 
     [Fact]
-    public void A_passed_day_opens_the_calendar_and_a_missing_manager_counts_as_none()
+    public void A_passed_day_opens_the_calendar_as_the_calendar_found_it_at_scene_load()
     {
-        var host = GameFixture.Host();
-        host.Runtime.Store.SetInt(SaveKeys.DailRewardIndex, 3);
-        Preloader.fromPreloader = false;
-        host.Runtime.Start(SceneNames.MenuIndex);
-        // Wired as the scene would, before the menu's first frame.
-        var daily = new SceneObject("DailyRewardManager").Add<DailyRewardManager>();
-        daily.daysPassed = 1;
-        Manager._dailyrewardManager = daily;
-        host.Step(2);
+        var yesterday = LocalStamp.Of(HeadlessHost.TestStart.AddDays(-1));
+        var today = LocalStamp.Of(HeadlessHost.TestStart.AddHours(-1));
+        Start((SaveKeys.DailRewardIndex, 3), (SaveKeys.LastRewardDate, yesterday));
+        Assert.Same(DailyRewardManager.Instance, Manager._dailyrewardManager);
+        Assert.Equal(1, Manager._dailyrewardManager!.daysPassed);
         Assert.Equal("dailyReward", Manager.ShownPanel());
 
-        Start((SaveKeys.DailRewardIndex, 3));
-        Assert.Null(Manager._dailyrewardManager);
+        Start((SaveKeys.DailRewardIndex, 3), (SaveKeys.LastRewardDate, today));
+        Assert.Equal(0, Manager._dailyrewardManager!.daysPassed);
         Assert.Equal("mainMenu", Manager.ShownPanel());
     }
 

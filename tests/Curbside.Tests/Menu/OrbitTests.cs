@@ -8,11 +8,11 @@ namespace Curbside.Tests.Menu;
 
 public class OrbitTests
 {
-    private static (HeadlessHost Host, GarageOrbit Orbit) Inspect()
+    private static (HeadlessHost Host, garageOrbit Orbit) Inspect()
     {
         var host = Start();
         host.Click("_CarInspectionMM");
-        return (host, Manager.orbitCamera!.GetBehaviour<GarageOrbit>()!);
+        return (host, Manager.orbitCamera!.GetBehaviour<garageOrbit>()!);
     }
 
     /// <summary>Holds the pointer down at <paramref name="from"/> and moves it by <paramref name="step"/> each frame for <paramref name="frames"/> frames, then lets go.</summary>
@@ -68,7 +68,12 @@ public class OrbitTests
         // Upward drags lower the pitch; far up or down it stops at the limits. Yaw has none.
         Drag(host, new(900, 900), new(0, -40), 20);
         host.RunFor(3);
-        Assert.Equal(-20f, orbit.rotationXAxis);
+        Assert.Equal(orbit.yMinLimit, orbit.rotationXAxis);
+        // At the low limit, even zoomed right out, the camera is above the showroom's floor.
+        host.TestInput.Pointer = new(900, 600);
+        for (var k = 0; k < 20; k++) Notch(host, -1);
+        host.RunFor(2);
+        Assert.True(orbit.Transform.Position.Y > 0.3f, $"camera at height {orbit.Transform.Position.Y:F2} m");
         Drag(host, new(900, 100), new(0, 40), 20);
         host.RunFor(3);
         Assert.Equal(80f, orbit.rotationXAxis);
@@ -142,11 +147,11 @@ public class OrbitTests
         Assert.Equal(0f, PinchZoom.Pinch(1, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: false, previous: 7));
         Assert.Equal(0f, PinchZoom.Pinch(3, new(0, 0), new(-10, 0), new(100, 0), new(10, 0), overUi: true, previous: 7));
 
-        var orbit = new SceneObject("o").Add(new GarageOrbit { rotationXAxis = 10, rotationYAxis = 30, tDistance = 5, distance = 5 });
+        var orbit = new SceneObject("o").Add(new garageOrbit { rotationXAxis = 10, rotationYAxis = 30, tDistance = 5, distance = 5 });
         orbit.ResetPosition(7);
         Assert.Equal((0f, 0f, 5f), (orbit.rotationYAxis, orbit.rotationXAxis, orbit.tDistance));
-        Assert.Equal(-10f, GarageOrbit.ClampAngle(-370f, -20f, 80f));
-        Assert.Equal(-20f, GarageOrbit.ClampAngle(-400f, -20f, 80f));
-        Assert.Equal(30f, GarageOrbit.ClampAngle(390f, -20f, 80f));
+        Assert.Equal(-10f, garageOrbit.ClampAngle(-370f, -20f, 80f));
+        Assert.Equal(-20f, garageOrbit.ClampAngle(-400f, -20f, 80f));
+        Assert.Equal(30f, garageOrbit.ClampAngle(390f, -20f, 80f));
     }
 }

@@ -34,7 +34,7 @@ public static class GaragePanel
         garage.prices = [.. Prices];
         garage.adCount = [.. VideoCounts];
         garage._audioSource = new SceneObject("unlockSound", panel).Add<AudioSource>();
-        garage.carUnlockSound = PanelSounds.Finish;
+        garage.carUnlockSound = PanelSounds.Unlock;
         var click = new SceneObject("clickSound", panel).Add<AudioSource>();
         click.Clip = PanelSounds.Click;
         click.Volume = 0.6f;

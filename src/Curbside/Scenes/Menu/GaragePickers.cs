@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Content;
+using Curbside.Effects;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Ui;
 using Curbside.Garage;
@@ -104,9 +105,14 @@ internal static class GaragePickers
         ui.Tap(box.Owner, "_CloseInfoButton", "OK", new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(320, 110) },
             garage._CloseInfoButton, Palette.Orange);
         FadeIn(root, group, box.Rect);
+        // The notice takes itself away; OK closes it sooner.
+        root.Add<DisableAfterTime>().delay = InfoSeconds;
         root.Hide();
         return root;
     }
+
+    /// <summary>Game seconds the not-enough-coins notice stays up unless closed.</summary>
+    public const float InfoSeconds = 3f;
 
     /// <summary>A picker over the details card: an opaque box with a title (the shared close control sits at its foot).</summary>
     private static (SceneObject Root, SceneObject Box) Picker(SceneObject panel, string name, string title)

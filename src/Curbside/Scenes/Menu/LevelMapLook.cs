@@ -26,11 +26,15 @@ public static class LevelMapLook
     public static readonly Colour Kerb = Colour.Hex("#E4E6DF");
 
     /// <summary>Face of an unlocked level.</summary>
-    public static readonly Sprite Yellow = Plate("levelYellow", Palette.Yellow, Colour.Hex("#D9921C"), locked: false);
-    /// <summary>Face of the next level.</summary>
-    public static readonly Sprite Green = Plate("levelGreen", Colour.Hex("#3CC46A"), Colour.Hex("#1E8A45"), locked: false);
-    /// <summary>Face of a locked level.</summary>
-    public static readonly Sprite Blue = Plate("levelBlue", Palette.Blue, Colour.Hex("#1B55A8"), locked: true);
+    public static readonly Sprite Yellow = Plate("levelYellow", Palette.Yellow, Colour.Hex("#D9921C"), Badge.None);
+    /// <summary>Face of the next level: a play badge in its corner, so it stands apart from the open levels by shape as well as by colour.</summary>
+    public static readonly Sprite Green = Plate("levelGreen", Colour.Hex("#3CC46A"), Colour.Hex("#1E8A45"), Badge.Play);
+    /// <summary>Face of a locked level: a padlock badge in its corner.</summary>
+    public static readonly Sprite Blue = Plate("levelBlue", Palette.Blue, Colour.Hex("#1B55A8"), Badge.Lock);
+
+    // The three states differ by their corner as well as their colour (yellow and green are close
+    // for red-green colour blindness): open levels have none, the next one a play mark, locked ones a padlock.
+    private enum Badge { None, Play, Lock }
 
     /// <summary>A round tree seen from above.</summary>
     public static readonly Sprite Tree = new("mapTree",
@@ -38,7 +42,7 @@ public static class LevelMapLook
         new Shape(ShapeKind.Circle, new(0.5f, 0.5f), default, default, 0.42f, 0, Colour.Hex("#3F8F3F")),
         new Shape(ShapeKind.Circle, new(0.42f, 0.42f), default, default, 0.24f, 0, Colour.Hex("#5FAE4F")));
 
-    private static Sprite Plate(string name, Colour main, Colour dark, bool locked)
+    private static Sprite Plate(string name, Colour main, Colour dark, Badge badge)
     {
         var shapes = new List<Shape>
         {
@@ -48,11 +52,11 @@ public static class LevelMapLook
             // The number sits on a darker disc: white digits read on all three colours.
             new(ShapeKind.Circle, new(0.5f, 0.52f), default, default, 0.31f, 0, dark),
         };
-        if (locked)
-        {
-            shapes.Add(new(ShapeKind.Circle, new(0.8f, 0.8f), default, default, 0.17f, 0, Colour.White));
+        if (badge != Badge.None) shapes.Add(new(ShapeKind.Circle, new(0.8f, 0.8f), default, default, 0.17f, 0, Colour.White));
+        if (badge == Badge.Lock)
             foreach (var s in Icons.Lock.Shapes) shapes.Add(Shrunk(s, 0.26f, new Vector2(0.67f, 0.66f)));
-        }
+        if (badge == Badge.Play)
+            shapes.Add(new(ShapeKind.Triangle, new(0.75f, 0.71f), new(0.75f, 0.89f), new(0.9f, 0.8f), 0, 0, dark));
         return new Sprite(name, shapes.ToArray());
     }
 

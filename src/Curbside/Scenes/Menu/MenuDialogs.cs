@@ -1,9 +1,13 @@
 using System.Numerics;
 using Curbside.Core;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
+using Curbside.Gameplay;
 using Curbside.Menu;
+using Curbside.Rewards;
+using Curbside.Settings;
 using Curbside.Ui;
 using static Curbside.Scenes.Menu.MenuLook;
 using static Curbside.Ui.Widgets;
@@ -30,40 +34,94 @@ public static class MenuDialogs
         return root;
     }
 
-    /// <summary>The settings: quality, steering control and the two volumes.</summary>
+    /// <summary>The settings: quality, steering control, the two volumes, the ghost car and larger text.</summary>
     public static SceneObject Settings(SceneObject canvas, MainMenuManager menu)
     {
-        var (root, box) = Dialog(canvas, "setting", "SETTINGS", new(1240, 820));
+        var (root, box) = Dialog(canvas, "setting", "SETTINGS", new(1240, 880));
         Back(root, "_BackToMainMenu", menu._BackToMainMenu);
-        Choices(box, "quality", "GRAPHICS", 150, [("QualityLow", "LOW"), ("QualityMedium", "MEDIUM"), ("QualityHigh", "HIGH")]);
-        Choices(box, "controls", "STEERING", 320, [("ControlButtons", "BUTTONS"), ("ControlSteering", "WHEEL"), ("ControlSlider", "JOYSTICK")]);
-        Volume(box, "MusicVolume", "MUSIC", Icons.Music, 520, 0.15f);
-        Volume(box, "SoundFXVolume", "SOUND", Icons.Sound, 650, 0.25f);
+        var quality = Choices(box, "quality", "GRAPHICS", 140, [("QualityLow", "LOW"), ("QualityMedium", "MEDIUM"), ("QualityHigh", "HIGH")]);
+        for (var i = 0; i < quality.Length; i++)
+        {
+            var q = quality[i].Owner.Add<QualityLevel>();
+            q._level = (QualityLevel.Level)i;
+            q.selectedImage = quality[i].Owner.Find("selectedImage");
+            quality[i].OnClick.Add(q.OnClick);
+        }
+        var controls = Choices(box, "controls", "STEERING", 300, [("ControlButtons", "BUTTONS"), ("ControlSteering", "WHEEL"), ("ControlSlider", "JOYSTICK")]);
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var c = controls[i].Owner.Add<ControllerType>();
+            c._controller = (ControllerType.Controller)i;
+            c.selectedImage = controls[i].Owner.Find("selectedImage");
+            controls[i].OnClick.Add(c.OnClick);
+        }
+        Volume(box, "MusicVolume", "MUSIC", Icons.Music, 480, VolumeController.Volume.Music, SceneVolumes.DefaultMusic);
+        Volume(box, "SoundFXVolume", "SOUND", Icons.Sound, 590, VolumeController.Volume.SoundFX, SceneVolumes.DefaultSoundFX);
+        var switches = Node(box, "switches", new() { Anchor = Anchor.Top, Offset = new(0, 720), Size = new(1120, 100) });
+        Switch(switches, "GhostCar", "GHOST CAR", SaveKeys.GhostCar, defaultOn: true, x: 0);
+        Switch(switches, "LargerText", "LARGER TEXT", SaveKeys.LargerText, defaultOn: false, x: 570);
         return root;
     }
 
-    private static void Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
+    private static Button[] Choices(SceneObject box, string name, string title, float y, (string Name, string Label)[] options)
     {
         var row = Node(box, name, new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 150) });
-        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 44) });
+        RowTitle(row, "title", title, new() { Anchor = Anchor.TopLeft, Size = new(600, 50) });
+        var buttons = new Button[options.Length];
         for (var i = 0; i < options.Length; i++)
         {
-            var option = Widgets.Button(row, options[i].Name, options[i].Label,
+            var option = buttons[i] = Widgets.Button(row, options[i].Name, options[i].Label,
                 new() { Anchor = Anchor.BottomLeft, Offset = new(i * 380, 0), Size = new(360, 96) }, static () => { }, Palette.Asphalt, 40);
-            // The choice's mark: a yellow rim, shown on the saved option.
-            var mark = Panel(option.Owner, "selectedImage", Place.Fill(new Margins(-6, -6, -6, -6)), Colour.Clear, radius: 54, shadow: false);
+            option.OnClick.Clear();
+            // The choice's mark: a yellow rim over a faint yellow wash, shown on the saved option (an
+            // image of no colour at all is not drawn, rim included).
+            var mark = Panel(option.Owner, "selectedImage", Place.Fill(new Margins(-6, -6, -6, -6)), Palette.Yellow.WithAlpha(0.16f), radius: 54,
+                shadow: false);
             mark.Outline = Palette.Yellow;
             mark.RaycastTarget = false;
             mark.Owner.Hide();
         }
+        return buttons;
     }
 
-    private static void Volume(SceneObject box, string name, string title, Sprite icon, float y, float value)
+    private static void Volume(SceneObject box, string name, string title, Sprite icon, float y, VolumeController.Volume volume, float value)
     {
         var row = Node(box, name + "Row", new() { Anchor = Anchor.Top, Offset = new(0, y), Size = new(1120, 90) });
         Icon(row, "icon", icon, new() { Anchor = Anchor.Left, Size = new(64, 64) });
         RowTitle(row, "title", title, new() { Anchor = Anchor.Left, Offset = new(84, 0), Size = new(220, 60) }, 38);
-        Controls.Slider(row, name, new() { Anchor = Anchor.Right, Offset = new(-30, 0), Size = new(760, 34) }, value);
+        var slider = Controls.Slider(row, name, new() { Anchor = Anchor.Right, Offset = new(-30, 0), Size = new(760, 34) }, value);
+        var controller = slider.Owner.Add<VolumeController>();
+        controller._volume = volume;
+        controller._slider = slider;
+        slider.OnValueChanged.Add(controller.OnClick);
+    }
+
+    /// <summary>An on/off switch: a wide plate with its name on the left and a sliding knob with ON or OFF on the right.</summary>
+    private static void Switch(SceneObject row, string name, string label, string key, bool defaultOn, float x)
+    {
+        var plate = Widgets.Button(row, name, "", new() { Anchor = Anchor.TopLeft, Offset = new(x, 0), Size = new(550, 100) }, static () => { },
+            Palette.Asphalt, radius: 50);
+        plate.OnClick.Clear();
+        Label(plate.Owner, "label", label, new() { Anchor = Anchor.Left, Offset = new(36, 0), Size = new(320, 70) }, fontSize: 36,
+            align: TextAlign.Left, bold: true);
+        var track = Panel(plate.Owner, "track", new() { Anchor = Anchor.Right, Offset = new(-24, 0), Size = new(160, 64) }, Palette.Track, radius: 32,
+            shadow: false);
+        track.RaycastTarget = false;
+        var state = Label(track.Owner, "stateText", "OFF", Place.Fill(new Margins(18, 0, 18, 0)), fontSize: 30, bold: true);
+        var knob = Node(track.Owner, "knob", new() { Anchor = Anchor.Left, Size = new(56, 56) });
+        knob.Rect!.AnchoredPosition = default;
+        var face = knob.Add<Image>();
+        face.Color = Colour.White;
+        face.CornerRadius = 28;
+        face.Shadow = true;
+        face.RaycastTarget = false;
+        var toggle = plate.Owner.Add<SettingToggle>();
+        toggle._key = key;
+        toggle.defaultOn = defaultOn;
+        toggle.track = track;
+        toggle.knob = knob.Rect;
+        toggle.stateText = state;
+        plate.OnClick.Add(toggle.OnClick);
     }
 
     /// <summary>The choice of a game mode; the two modes still to come are locked tiles.</summary>
@@ -98,54 +156,121 @@ public static class MenuDialogs
         return tile;
     }
 
-    /// <summary>The daily reward calendar's layout: seven days, the countdown and a back control.</summary>
+    /// <summary>
+    /// The daily reward calendar: seven days, the countdown and a back control, with its
+    /// <see cref="DailyRewardManager"/> on the panel, wired to the menu. Built shown, so the manager
+    /// checks the day at scene load, before the menu's start reads it and picks the first panel.
+    /// </summary>
     public static SceneObject DailyReward(SceneObject canvas, MainMenuManager menu)
     {
         var (root, box) = Dialog(canvas, "dailyReward", "DAILY REWARD", new(1620, 760));
         Back(root, "_BackToMainMenu", menu._BackToMainMenu);
-        int[] coins = [1000, 2000, 3000, 4000, 5000, 6000, 15000];
-        for (var i = 0; i < 7; i++) Day(box, i, coins[i]);
-        var timer = Node(box, "timer", new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(800, 70) });
-        Label(timer, "title", "NEXT REWARD IN", new() { Anchor = Anchor.Left, Size = new(420, 70) }, fontSize: 38, align: TextAlign.Right, bold: true,
-            colour: Palette.TextDim);
-        Label(timer, "remainingTime", "00:00:00", new() { Anchor = Anchor.Right, Size = new(340, 70) }, fontSize: 52, align: TextAlign.Left, bold: true);
+        var manager = root.Add<DailyRewardManager>();
+        manager._audioSource = new SceneObject("coinCountingSound", root).Add<AudioSource>();
+        manager.coinCountingSound = PanelSounds.CoinCounting;
+        manager._dailyRewardItems = new DailyRewardItem?[DailyRewardManager.Days];
+        for (var i = 0; i < DailyRewardManager.Days; i++) manager._dailyRewardItems[i] = Day(box, i, DailyRewardManager.Rewards[i]);
+        Label(box, "timerTitle", "NEXT REWARD IN", new() { Anchor = Anchor.Bottom, Offset = new(-190, -40), Size = new(420, 70) }, fontSize: 38,
+            align: TextAlign.Right, bold: true, colour: Palette.TextDim);
+        // The box is 760 high: its bottom row lies 305 below the screen's middle.
+        manager.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(210, 305), Size = new(340, 70) }, 52);
+        menu._dailyrewardManager = manager;
+        root.Show();
         return root;
     }
 
-    private static void Day(SceneObject box, int i, int coins)
+    // A countdown that scripts find as "panel/remainingTime": a child of the panel itself, not of
+    // its box, so it is given a slide of its own to rise in with the box.
+    private static Text Countdown(SceneObject root, Place place, float fontSize)
     {
-        const float w = 204, gap = 18;
-        var x = (i - 3) * (w + gap);
-        var day = Node(box, "Day" + (i + 1), new() { Anchor = Anchor.Center, Offset = new(x, 10), Size = new(w, 400) });
-        // The four looks of a day, one shown at a time by its state.
-        var selected = Panel(day, "selectedImage", Place.Fill(new Margins(-8, -8, -8, -8)), Colour.Clear, radius: 34, shadow: false);
-        selected.Outline = Palette.Yellow;
-        selected.RaycastTarget = false;
-        Panel(day, "un_ClaimedAvailableImage", Place.Fill(), Palette.Blue, radius: 28).RaycastTarget = false;
-        Panel(day, "un_ClaimedUn_AvailableImage", Place.Fill(), Palette.Asphalt, radius: 28).RaycastTarget = false;
-        var claimed = Panel(day, "claimedImage", Place.Fill(), Palette.Green, radius: 28);
-        claimed.RaycastTarget = false;
-        Icon(claimed.Owner, "tick", Icons.Star, new() { Anchor = Anchor.Center, Offset = new(0, -10), Size = new(90, 90) });
-        var current = i == 0;
-        selected.Owner.SetActive(current);
-        day.Find("un_ClaimedAvailableImage")!.SetActive(current);
-        day.Find("un_ClaimedUn_AvailableImage")!.SetActive(!current);
-        claimed.Owner.Hide();
-
-        Label(day, "dayText", "DAY " + (i + 1), new() { Anchor = Anchor.Top, Offset = new(0, 18), Size = new(180, 50) }, fontSize: 36, bold: true);
-        Icon(day, "coin", i == 6 ? Icons.Gift : Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(0, 84), Size = new(96, 96) });
-        Label(day, "rewardText", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
-            new() { Anchor = Anchor.Top, Offset = new(0, 190), Size = new(180, 50) }, fontSize: 38, bold: true);
-        var video = WithIcon(day, "watchVideoButton", "", Icons.VideoBadge, new() { Anchor = Anchor.Bottom, Offset = new(0, -96), Size = new(176, 68) },
-            static () => { }, Palette.Green);
-        var claim = Widgets.Button(day, "selectedButton", "CLAIM", new() { Anchor = Anchor.Bottom, Offset = new(0, -16), Size = new(176, 68) },
-            static () => { }, Palette.Orange, 32);
-        claim.Interactable = current;
-        var ad = Icon(day, "ADIcon", Icons.VideoBadge, new() { Anchor = Anchor.TopRight, Offset = new(14, -14), Size = new(60, 60) });
-        video.Owner.Hide();
-        ad.Owner.Hide();
+        var text = Label(root, "remainingTime", LocalStamp.Zero, place, fontSize, align: TextAlign.Left, bold: true);
+        root.Add<PanelFadeIn>().box = text.Rect;
+        return text;
     }
 
+    // A day card. The three looks are told apart by more than colour: a lock on a later day, an
+    // orange CLAIM plate on the current one (under a yellow rim), a tick on a claimed day. The looks
+    // sit inside the claim button, so a day that cannot be claimed is drawn dimmed as a whole and
+    // the current day's whole card is its claim control. The watch-video button covers exactly the
+    // same card, above it, so while the countdown runs a press starts the video.
+    private static DailyRewardItem Day(SceneObject box, int i, int coins)
+    {
+        const float w = 204, gap = 18, h = 400;
+        var x = (i - 3) * (w + gap);
+        var day = Node(box, "Day" + (i + 1), new() { Anchor = Anchor.Center, Offset = new(x, 10), Size = new(w, h) });
+        var item = day.Add<DailyRewardItem>();
+
+        // All but clear inside: a fully clear image is skipped whole, rim and all.
+        var selected = Panel(day, "selectedImage", Place.Fill(new Margins(-8, -8, -8, -8)), Colour.Clear.WithAlpha(0.01f), radius: 36, shadow: false);
+        selected.Outline = Palette.Yellow;
+        selected.RaycastTarget = false;
+        item.selectedImage = selected.Owner;
+
+        item.selectedButton = CardButton(day, "selectedButton", static () => { });
+        var card = item.selectedButton.Owner;
+        item.un_ClaimedUn_AvailableImage = Look(card, "un_ClaimedUn_AvailableImage", Colour.Lerp(Palette.Asphalt, Palette.Steel, 0.2f), DayLocked);
+        var available = Look(card, "un_ClaimedAvailableImage", Palette.Blue, null);
+        var plate = Panel(available, "claimPlate", StripPlace, Palette.Orange, radius: 34);
+        plate.RaycastTarget = false;
+        Label(plate.Owner, "label", "CLAIM", Place.Fill(), fontSize: 34, bold: true);
+        item.un_ClaimedAvailableImage = available;
+        item.claimedImage = Look(card, "claimedImage", Palette.Green, DayClaimed);
+
+        Label(card, "dayText", "DAY " + (i + 1), new() { Anchor = Anchor.Top, Offset = new(0, 18), Size = new(180, 50) }, fontSize: 36, bold: true);
+        Icon(card, "coin", i == DailyRewardManager.Days - 1 ? Icons.Gift : Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(0, 84), Size = new(96, 96) });
+        Label(card, "rewardText", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
+            new() { Anchor = Anchor.Top, Offset = new(0, 190), Size = new(180, 50) }, fontSize: 38, bold: true);
+
+        item.watchVideoButton = CardButton(day, "watchVideoButton", static () => { });
+        var video = Panel(item.watchVideoButton.Owner, "videoPlate", StripPlace, Palette.Green, radius: 34);
+        video.RaycastTarget = false;
+        Icon(video.Owner, "icon", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(12, 0), Size = new(50, 50) });
+        Label(video.Owner, "label", "CLAIM", new() { Anchor = Anchor.Right, Offset = new(-12, 0), Size = new(100, 68) }, fontSize: 30, bold: true);
+        item.ADIcon = Icon(day, "ADIcon", Icons.VideoBadge, new() { Anchor = Anchor.TopRight, Offset = new(14, -14), Size = new(60, 60) }).Owner;
+
+        // The scene's first look (day 1 open) until the manager lays the calendar out at load.
+        selected.Owner.SetActive(i == 0);
+        available.SetActive(i == 0);
+        item.un_ClaimedUn_AvailableImage.SetActive(i != 0);
+        item.claimedImage.Hide();
+        item.selectedButton.Interactable = i == 0;
+        item.watchVideoButton.Owner.Hide();
+        item.ADIcon.Hide();
+        return item;
+    }
+
+    // The bottom strip of a day card, where its state's mark or button plate sits.
+    private static readonly Place StripPlace = new() { Anchor = Anchor.Bottom, Offset = new(0, -20), Size = new(176, 68) };
+
+    // A button as large as the day card, drawn by what it holds (its own plate is all but clear).
+    private static Button CardButton(SceneObject day, string name, Action handler)
+    {
+        var b = Widgets.Button(day, name, "", Place.Fill(), handler, Colour.Clear.WithAlpha(0.01f), radius: 28);
+        b.Owner.GetBehaviour<Image>()!.Shadow = false;
+        return b;
+    }
+
+    private static SceneObject Look(SceneObject card, string name, Colour colour, Sprite? mark)
+    {
+        var look = Panel(card, name, Place.Fill(), colour, radius: 28);
+        look.RaycastTarget = false;
+        if (mark != null) Icon(look.Owner, "mark", mark, new() { Anchor = Anchor.Bottom, Offset = new(0, -20), Size = new(68, 68) });
+        return look.Owner;
+    }
+
+    /// <summary>A claimed day's mark: a white disc with a green tick.</summary>
+    public static readonly Sprite DayClaimed = new("dayClaimed",
+        new Shape(ShapeKind.Circle, new(0.5f, 0.5f), default, default, 0.48f, 0, Colour.White),
+        new Shape(ShapeKind.Stroke, new(0.27f, 0.52f), new(0.43f, 0.68f), default, 0, 0.12f, Palette.Green),
+        new Shape(ShapeKind.Stroke, new(0.43f, 0.68f), new(0.74f, 0.33f), default, 0, 0.12f, Palette.Green));
+
+    /// <summary>A later day's mark: a white padlock (the icon set's dark one is lost on the grey card).</summary>
+    public static readonly Sprite DayLocked = new("dayLocked",
+        new Shape(ShapeKind.Arc, new(0.5f, 0.4f), new(-90, 90), default, 0.19f, 0.08f, Colour.White),
+        new Shape(ShapeKind.Stroke, new(0.31f, 0.4f), new(0.31f, 0.48f), default, 0, 0.08f, Colour.White),
+        new Shape(ShapeKind.Stroke, new(0.69f, 0.4f), new(0.69f, 0.48f), default, 0, 0.08f, Colour.White),
+        new Shape(ShapeKind.RoundedRect, new(0.22f, 0.46f), new(0.78f, 0.9f), default, 0.08f, 0, Colour.White),
+        new Shape(ShapeKind.Circle, new(0.5f, 0.64f), default, default, 0.06f, 0, Palette.Asphalt));
 
     /// <summary>A car inspection: nothing but its close control, so a drag anywhere else turns the view.</summary>
     public static SceneObject Inspection(SceneObject canvas, string name, string closeName, Action close)
@@ -158,14 +283,26 @@ public static class MenuDialogs
         return root;
     }
 
-    /// <summary>The reward panel the plus button opens over the current panel.</summary>
+    /// <summary>
+    /// The reward panel the plus button opens over the current panel: free coins for a video every
+    /// 30 seconds, run by its <see cref="FreeCoinsTimer"/> (the offer, the countdown, the button).
+    /// </summary>
     public static SceneObject Reward(SceneObject canvas, MainMenuManager menu)
     {
-        var (root, box) = Dialog(canvas, "reward", "FREE COINS", new(860, 520));
+        var (root, box) = Dialog(canvas, "reward", "FREE COINS", new(860, 620));
         Close(box, "_ClosePlusButton", menu._ClosePlusButton);
-        Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(150, 150) });
-        Label(box, "line", "Coins come free every day and after every level.", new() { Anchor = Anchor.Top, Offset = new(0, 330), Size = new(780, 56) },
-            fontSize: 32, colour: Palette.TextDim);
+        var timer = root.Add<FreeCoinsTimer>();
+        timer._audioSource = new SceneObject("coinCountingSound", root).Add<AudioSource>();
+        timer.coinCountingSound = PanelSounds.CoinCounting;
+        Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(-250, 150), Size = new(130, 130) });
+        timer.rewardText = Label(box, "rewardText", FreeCoinsTimer.EarnPrefix, new() { Anchor = Anchor.Top, Offset = new(100, 160), Size = new(480, 110) },
+            fontSize: 64, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
+        Label(box, "waitTitle", "NEXT VIDEO IN", new() { Anchor = Anchor.Top, Offset = new(-150, 300), Size = new(400, 64) }, fontSize: 34,
+            align: TextAlign.Right, bold: true, colour: Palette.TextDim);
+        // The box is 620 high: the wait's row lies 22 below the screen's middle.
+        timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(214, 22), Size = new(280, 64) }, 46);
+        timer.watchVideoButton = WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
+            new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44);
         return root;
     }
 

@@ -48,6 +48,9 @@ public static class MenuPanels
         menu.profile = MenuDialogs.Profile(canvas, menu);
         menu.CHMLock = MenuDialogs.ChallengeLock(canvas, menu);
         var (overlay, _) = LoadingScreens.Overlay(canvas);
+        // The level's corner spot would sit on the main menu's coins and plus button; in the menu the
+        // card hangs under the top banner, over titles only, never over a control.
+        overlay.Find("card")!.Rect!.Set(new Place { Anchor = Anchor.Top, Offset = new(0, 118), Size = new(520, 96) });
         menu.loadingAD = overlay;
         menu.loading!.Add<LoadingManager>().loadingAD = overlay;
     }
@@ -79,9 +82,9 @@ public static class MenuPanels
         // Right: coins, then the links and quitting.
         var coins = Panel(root, "coins", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(460, 110) }, Palette.Glass, radius: 55);
         Icon(coins.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Left, Offset = new(20, 0), Size = new(76, 76) });
-        var balance = Label(coins.Owner, "currencyText", "0", new() { Anchor = Anchor.Left, Offset = new(110, 0), Size = new(240, 90) },
+        // Kept up by the menu's coin counters (ConstantUpdate), with the garage's.
+        Label(coins.Owner, "currencyText", "0", new() { Anchor = Anchor.Left, Offset = new(110, 0), Size = new(240, 90) },
             fontSize: 44, align: TextAlign.Left, bold: true);
-        root.Add<BalanceText>().text = balance;
         var plus = Widgets.Button(coins.Owner, "_PlusButton", "", new() { Anchor = Anchor.Right, Offset = new(-12, 0), Size = new(88, 88) },
             menu._PlusButton, Palette.Green);
         CentredIcon(plus.Owner, "icon", Icons.Plus, 0.6f);
@@ -125,26 +128,5 @@ public static class MenuPanels
             tile.Hide();
             utm._utm.Add(tile);
         }
-    }
-}
-
-/// <summary>The main menu's coin balance: the saved coins, redrawn when they change (the hidden coin control, a claim).</summary>
-public sealed class BalanceText : Behaviour
-{
-    /// <summary>The text that shows the balance.</summary>
-    public Text? text;
-
-    private int shown = -1;
-
-    /// <inheritdoc />
-    protected override void OnActivated() => shown = -1;
-
-    /// <inheritdoc />
-    protected override void FrameStep()
-    {
-        var coins = SaveStore.GetInt(SaveKeys.Currency);
-        if (coins == shown || text == null) return;
-        shown = coins;
-        text.Value = coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

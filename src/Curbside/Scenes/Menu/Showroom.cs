@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Effects;
 using Curbside.Content;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
@@ -35,7 +36,7 @@ public sealed class Showroom
     /// <summary>The garage's fixed camera.</summary>
     public required SceneObject StillCamera { get; init; }
     /// <summary>The orbit camera's behaviour.</summary>
-    public required GarageOrbit Orbit { get; init; }
+    public required garageOrbit Orbit { get; init; }
 
     private static readonly Material FloorMaterial = new("showroomFloor", Colour.White) { Smoothness = 0.35f };
     private static readonly Material LampMaterial = new("showroomLamp", Colour.Rgb(255, 244, 220)) { Emission = new Colour(1f, 0.95f, 0.85f), Unlit = true };
@@ -71,19 +72,27 @@ public sealed class Showroom
         var turning = new SceneObject("deck", table);
         turning.Transform.LocalPosition = new Vector3(0, DeckHeight, 0);
         var turntable = turning.Add<Turntable>();
+        turntable.spin = turning.Add<Rotate>();
+        turntable.spin.speed = 12f;
+        turntable.spin._axis = Rotate.AXIS.Y;
 
         var around = Camera(room, "aroundCamera", new Vector3(0, 2.3f, -7.2f), PivotPoint + new Vector3(0, -0.15f, 0), 46f);
         turntable.aroundCamera = around;
+        // The menu's camera drifts round the car as well, so the room reads as a room.
+        around.Add<RotateAround>().target = table;
 
         var pivot = new SceneObject("orbitPivot", room);
         pivot.Transform.LocalPosition = PivotPoint;
         var orbitCamera = new SceneObject("orbitCamera", pivot);
         orbitCamera.Add<Engine.Rendering.Camera>().FieldOfView = 50f;
         Dark(orbitCamera.GetBehaviour<Engine.Rendering.Camera>()!);
-        var orbit = orbitCamera.Add<GarageOrbit>();
+        var orbit = orbitCamera.Add<garageOrbit>();
         orbit.target = pivot.Transform;
         orbit.distance = 4.5f;
         orbit.distanceMax = OrbitDistanceMax;
+        // Below level with the pivot the camera would sink through the floor and show the car's
+        // underside from inside the ground; the view stops at level.
+        orbit.yMinLimit = 0f;
         orbit.touchZoom = orbitCamera.Add<PinchZoom>();
         orbitCamera.Hide();
 

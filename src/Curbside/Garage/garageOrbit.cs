@@ -11,7 +11,10 @@ namespace Curbside.Garage;
 /// farther. The camera circles the origin of its parent, the orbit pivot at the car. The view is
 /// set up the first time the camera is shown and goes on from where it was left after that.
 /// </summary>
-public sealed class GarageOrbit : Behaviour
+// The behaviour keeps the name the game's design gives it, lower case and all.
+#pragma warning disable IDE1006
+public sealed class garageOrbit : Behaviour
+#pragma warning restore IDE1006
 {
     /// <summary>Momentum added per pixel of drag, in degrees.</summary>
     public const float DragDegreesPerPixel = 0.01f;

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// Draws the still meshes under its object as a few merged meshes: one per branch of the object
+/// (its direct child the mesh lies under), material, shadow flags and square of ground
+/// <see cref="CellSize"/> across. A level of hundreds of props is then a few dozen draws, which is
+/// what a frame pays for on the thread that hands the drawing over. The sources keep their objects,
+/// names, colliders and meshes; only their drawing moves (<see cref="MeshRenderer.Batched"/>).
+/// </summary>
+/// <remarks>
+/// The merge runs in the first late frame step the object is active, so a scene holding many
+/// levels merges only those shown. Left out are renderers under a rigid body (they move), renderers
+/// whose glow follows a light, and whatever is hidden at that moment (it draws itself if shown).
+/// A merged mesh is shown while the first of its sources is enabled and active, so sources switched
+/// together (contact shadows by quality, a branch hidden) stay in step; sources must not move.
+/// </remarks>
+public sealed class StaticBatch : Behaviour
+{
+    /// <summary>Side of the squares of ground the meshes are grouped by, in metres (the merged meshes are culled whole).</summary>
+    public float CellSize = 20f;
+
+    private readonly List<(MeshRenderer Merged, MeshRenderer Leader)> parts = new();
+
+    /// <summary>Whether the merge has run.</summary>
+    public bool Merged { get; private set; }
+
+    /// <summary>The merged renderers, once merged.</summary>
+    public int MergedCount => parts.Count;
+
+    /// <inheritdoc />
+    protected internal override void LateFrameStep()
+    {
+        if (!Merged) Merge();
+        for (var i = 0; i < parts.Count; i++) parts[i].Merged.Enabled = parts[i].Leader.IsActiveAndEnabled;
+    }
+
+    private readonly record struct Key(int Branch, Material? Material, bool Cast, bool Receive, int CellX, int CellZ);
+
+    private sealed class Group(MeshRenderer leader)
+    {
+        public readonly MeshRenderer Leader = leader;
+        public readonly List<MeshRenderer> Sources = new();
+    }
+
+    /// <summary>Merges now (normally done by the first late frame step while active); a second call does nothing.</summary>
+    public void Merge()
+    {
+        if (Merged) return;
+        Merged = true;
+        if (!Matrix4x4.Invert(Transform.WorldMatrix, out var toRoot)) return;
+        var groups = new Dictionary<Key, Group>();
+        var order = new List<Key>();
+        var children = Owner.Children;
+        for (var b = 0; b < children.Count; b++) Collect(children[b], b, toRoot, groups, order);
+        foreach (var key in order) Build(groups[key], key, toRoot);
+    }
+
+    private void Collect(SceneObject o, int branch, in Matrix4x4 toRoot, Dictionary<Key, Group> groups, List<Key> order)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed || o.Rect != null || o.GetBehaviour<RigidBody>() != null) return;
+        var behaviours = o.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not MeshRenderer { Mesh.TriangleCount: > 0, GlowSource: null, Batched: false } r) continue;
+            var centre = Vector3.Transform((r.Mesh!.BoundsMin + r.Mesh.BoundsMax) * 0.5f, r.Transform.WorldMatrix * toRoot);
+            var key = new Key(branch, r.Material, r.CastShadows, r.ReceiveShadows,
+                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!groups.TryGetValue(key, out var g))
+            {
+                groups[key] = g = new Group(r);
+                order.Add(key);
+            }
+            g.Sources.Add(r);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], branch, toRoot, groups, order);
+    }
+
+    private void Build(Group g, Key key, in Matrix4x4 toRoot)
+    {
+        // A lone mesh gains nothing from a copy.
+        if (g.Sources.Count < 2) return;
+        var textured = key.Material?.Texture != null;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colours = new List<Colour>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var anyColour = false;
+        foreach (var r in g.Sources)
+        {
+            var mesh = r.Mesh!;
+            // The GPU copy takes 16-bit indices: start another mesh before one would overflow.
+            if (positions.Count + mesh.VertexCount > Mesh.MaxVertices)
+            {
+                Emit(g, key, positions, normals, anyColour ? colours : null, textured ? uvs : null, indices);
+                positions.Clear(); normals.Clear(); colours.Clear(); uvs.Clear(); indices.Clear();
+                anyColour = false;
+            }
+            var place = r.Transform.WorldMatrix * toRoot;
+            var normalMatrix = Matrix4x4.Invert(place, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            var mirrors = place.GetDeterminant() < 0;
+            var first = positions.Count;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                positions.Add(Vector3.Transform(mesh.Positions[i], place));
+                normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
+                colours.Add(mesh.Colours is { } cs ? cs[i] : Colour.White);
+                if (textured) uvs.Add(mesh.TexCoords is { } t ? t[i] : Vector2.Zero);
+            }
+            anyColour |= mesh.Colours != null;
+            for (var i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                indices.Add(first + mesh.Indices[i]);
+                indices.Add(first + mesh.Indices[mirrors ? i + 2 : i + 1]);
+                indices.Add(first + mesh.Indices[mirrors ? i + 1 : i + 2]);
+            }
+            r.Batched = true;
+        }
+        Emit(g, key, positions, normals, anyColour ? colours : null, textured ? uvs : null, indices);
+    }
+
+    private void Emit(Group g, Key key, List<Vector3> positions, List<Vector3> normals, List<Colour>? colours, List<Vector2>? uvs, List<int> indices)
+    {
+        if (indices.Count == 0) return;
+        var mesh = new Mesh("staticBatch", [.. positions], [.. normals], [.. indices], colours?.ToArray(), uvs?.ToArray());
+        var o = new SceneObject("staticBatch", Owner);
+        var r = MeshRenderer.On(o, mesh, key.Material!, key.Cast);
+        r.Material = key.Material;
+        r.ReceiveShadows = key.Receive;
+        r.Batched = false;
+        r.Enabled = g.Leader.IsActiveAndEnabled;
+        parts.Add((r, g.Leader));
+    }
+}

@@ -1,0 +1,78 @@
+using Curbside.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Timing;
+using Curbside.Engine.Ui;
+
+namespace Curbside.Rewards;
+
+/// <summary>
+/// Keeps the coin counters equal to the saved coins, refreshed once a second of game time from
+/// the moment it starts, whichever screen made the change. Sitting on an object that stays shown,
+/// it also keeps the counters of hidden panels right. A change rolls the drawn figure up (or down)
+/// to the new balance; the text's value holds the saved balance throughout.
+/// </summary>
+public sealed class ConstantUpdate : Behaviour
+{
+    /// <summary>Seconds a roll to a new balance takes.</summary>
+    public const float RollSeconds = 0.5f;
+
+    /// <summary>The coin counters.</summary>
+    public Text?[] currencyText = [];
+
+    private int[] from = [];
+    private int[] to = [];
+    private float[] rolled = [];
+    private bool[] known = [];
+
+    /// <inheritdoc />
+    protected override void BeforeFirstFrame()
+    {
+        var n = currencyText.Length;
+        from = new int[n];
+        to = new int[n];
+        rolled = new float[n];
+        known = new bool[n];
+        for (var i = 0; i < n; i++) rolled[i] = RollSeconds;
+        StartRoutine(Refresh());
+    }
+
+    private IEnumerator<Wait?> Refresh()
+    {
+        while (true)
+        {
+            var coins = SaveStore.GetInt(SaveKeys.Currency);
+            for (var i = 0; i < currencyText.Length; i++)
+            {
+                var text = currencyText[i];
+                if (text == null || (known[i] && to[i] == coins)) continue;
+                // The first figure is shown as it is; later ones roll from what is drawn now.
+                from[i] = known[i] ? Drawn(i) : coins;
+                to[i] = coins;
+                rolled[i] = known[i] ? 0f : RollSeconds;
+                known[i] = true;
+                text.Value = NumberTexts.Get("{0}", coins);
+            }
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        for (var i = 0; i < rolled.Length; i++)
+        {
+            var text = currencyText[i];
+            if (text == null || rolled[i] >= RollSeconds) continue;
+            rolled[i] += Time.RealDeltaTime;
+            text.Shown = rolled[i] >= RollSeconds ? null : NumberTexts.Get("{0}", Drawn(i));
+        }
+    }
+
+    private int Drawn(int i)
+    {
+        if (rolled[i] >= RollSeconds) return to[i];
+        var t = Easing.Apply(Ease.OutCubic, rolled[i] / RollSeconds);
+        return (int)Math.Round(from[i] + ((double)to[i] - from[i]) * t);
+    }
+}

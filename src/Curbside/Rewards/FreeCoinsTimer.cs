@@ -1,0 +1,178 @@
+using Curbside.Core;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Timing;
+using Curbside.Engine.Ui;
+using Curbside.Services;
+
+namespace Curbside.Rewards;
+
+/// <summary>
+/// Free coins for a rewarded video, at most once every 30 seconds; each claim raises the next
+/// offer by 500. The countdown shows the wait and the watch-video button opens only once it is
+/// over. The coins come when the reward dispatch calls <see cref="OnClaim"/>.
+/// </summary>
+public sealed class FreeCoinsTimer : Behaviour
+{
+    /// <summary>Seconds from one claim to the next offer.</summary>
+    public const double WaitSeconds = 30;
+
+    /// <summary>The offer's step, and the least it ever is.</summary>
+    public const int Step = 500;
+
+    /// <summary>The words before the offer.</summary>
+    public const string EarnPrefix = "EARN: ";
+
+    /// <summary>Plays the claim sound.</summary>
+    public AudioSource? _audioSource;
+    /// <summary>The claim sound.</summary>
+    public AudioClip? coinCountingSound;
+    /// <summary>The watch-video button.</summary>
+    public Button? watchVideoButton;
+    /// <summary>The countdown.</summary>
+    public Text? remainingTime;
+    /// <summary>The offer.</summary>
+    public Text? rewardText;
+
+    /// <summary>The live timer.</summary>
+    public static FreeCoinsTimer? Instance;
+
+    private bool readyToClaim;
+    private double timePassed;
+    private int currency;
+    // The last check found no claim yet: its 30 s is the "ready at once" answer, not a wait.
+    private bool neverClaimed;
+
+    /// <summary>Coins the next claim pays.</summary>
+    public int Offer => currency;
+
+    /// <summary>Seconds left at the last activation check (negative once the wait was over).</summary>
+    public double TimePassed => timePassed;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        if (!Singleton.Claim(ref Instance, this)) return;
+        RewardDispatch.Register(RewardFlag.FreeCoins, this, OnClaim);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        RewardDispatch.Unregister(RewardFlag.FreeCoins, this);
+        Singleton.Release(ref Instance, this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnActivated() => ActivationCheck();
+
+    /// <summary>
+    /// The activation check: the offer, then the wait. The button opens at once when the wait is
+    /// over by 30 s or more, when the clock went back so far that more than 30 s remain, and before
+    /// the first claim; otherwise the countdown ticks and opens it.
+    /// </summary>
+    private void ActivationCheck()
+    {
+        if (!SaveStore.HasKey(SaveKeys.FreeCoinCount)) SaveStore.SetInt(SaveKeys.FreeCoinCount, 1);
+        GiveReward();
+        readyToClaim = false;
+        timePassed = CheckTime();
+        StopAllRoutines();
+        // A claim made on a whole second leaves exactly 30 s: that is the wait itself, so only more
+        // than 30 s ahead counts as a clock set back.
+        if (neverClaimed || timePassed > WaitSeconds || timePassed <= -WaitSeconds)
+        {
+            Show(LocalStamp.Zero);
+            SetButton(true);
+            return;
+        }
+        // Blocked while the wait runs; a wait already over (the check above found it) opens it at
+        // once, and the countdown text stays as it was.
+        SetButton(readyToClaim);
+        StartRoutine(TickTime());
+    }
+
+    /// <summary>
+    /// The check: before the first claim it stamps now and answers 30; otherwise it counts the wait
+    /// down (opening the button when it is over) and returns the seconds left.
+    /// </summary>
+    public double CheckTime()
+    {
+        var now = Application.LocalNow;
+        if (!SaveStore.HasKey(SaveKeys.LastRewardTime) || SaveStore.GetInt(SaveKeys.FirstTimeReward) != 1)
+        {
+            SaveStore.SetInt(SaveKeys.LastRewardTime, DateTimeToUnixTime(now));
+            neverClaimed = true;
+            return WaitSeconds;
+        }
+        neverClaimed = false;
+        var left = GetTimeDifference(LocalStamp.Read(SaveKeys.LastRewardTime, now), now);
+        if (!readyToClaim)
+        {
+            if (left.TotalSeconds <= 0)
+            {
+                readyToClaim = true;
+                SetButton(true);
+            }
+            else Show(LocalStamp.Countdown(left));
+        }
+        return left.TotalSeconds;
+    }
+
+    /// <summary>The wait left: <paramref name="lastRewardTime"/> − <paramref name="now"/> + 30 seconds.</summary>
+    public static TimeSpan GetTimeDifference(DateTime lastRewardTime, DateTime now) => lastRewardTime - now + TimeSpan.FromSeconds(WaitSeconds);
+
+    /// <summary>The countdown: the check once a second of game time, for as long as the panel is shown.</summary>
+    public IEnumerator<Wait?> TickTime()
+    {
+        while (true)
+        {
+            CheckTime();
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    /// <summary>The stamp of <paramref name="dateTime"/> (its callers pass now).</summary>
+    public static int DateTimeToUnixTime(DateTime dateTime) => LocalStamp.Of(dateTime);
+
+    /// <summary>The local date and time of <paramref name="unixtime"/>.</summary>
+    public static DateTime UnixTimeToDateTime(int unixtime) => LocalStamp.ToLocal(unixtime);
+
+    /// <summary>
+    /// Works the offer out from the claim count and shows it; adds no coins. An edited count can
+    /// neither wrap the offer round nor bring it below one step.
+    /// </summary>
+    public void GiveReward()
+    {
+        var count = (long)SaveStore.GetInt(SaveKeys.FreeCoinCount);
+        currency = Math.Max(Step, Currency.Saturate(count * Step + Step));
+        if (rewardText != null) rewardText.Value = EarnPrefix + currency.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The watch-video button: a rewarded video whose reward pays the offer.</summary>
+    public void _WatchVideoButton() => Singleton.Live(AdsManager.Instance)?.RewardedRequest(RewardFlag.FreeCoins);
+
+    /// <summary>The video's reward: the sound, the stamp, the offer paid, the count up, and the wait starts again.</summary>
+    public void OnClaim()
+    {
+        if (_audioSource != null && coinCountingSound != null) _audioSource.PlayOneShot(coinCountingSound);
+        SaveStore.SetInt(SaveKeys.LastRewardTime, DateTimeToUnixTime(Application.LocalNow));
+        SaveStore.SetInt(SaveKeys.FirstTimeReward, 1);
+        Currency.Add(currency);
+        SaveStore.SetInt(SaveKeys.FreeCoinCount, Currency.Saturate((long)SaveStore.GetInt(SaveKeys.FreeCoinCount) + 1));
+        GiveReward();
+        ActivationCheck();
+    }
+
+    private void SetButton(bool interactable)
+    {
+        if (watchVideoButton != null) watchVideoButton.Interactable = interactable;
+    }
+
+    private void Show(string text)
+    {
+        if (remainingTime != null) remainingTime.Value = text;
+    }
+}
