@@ -31,6 +31,7 @@ public static class Program
             case "sensor": SensorBench.Run(); return 0;
             case "effects": EffectsBench.Run(args); return 0;
             case "largertext": LargerTextBench.Run(args); return 0;
+            case "ghost": GhostBench.Run(args); return 0;
             default:
                 Console.WriteLine("usage: dotnet run --project bench/Curbside.Bench -c Release -- boot|store|analytics|physics|autopilot|level|…");
                 return 2;

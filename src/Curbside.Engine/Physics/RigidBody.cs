@@ -125,6 +125,8 @@ public sealed class RigidBody : Behaviour
     protected internal override void FrameStep()
     {
         if (!Interpolate || Body is not { IsActive: true } || IsKinematic) return;
+        // Moved by game code since the last step (a teleport): drawing the glide now would undo it before the next step takes it.
+        if (Transform.LocalPosition != WrittenPosition || Transform.LocalRotation != WrittenRotation) return;
         var clock = Runtime.Current.Clock;
         var alpha = (float)Math.Clamp(clock.FixedAccumulator / Timing.TimeState.FixedStep, 0.0, 1.0);
         var pos = Vector3.Lerp(PreviousPosition, CurrentPosition, alpha);

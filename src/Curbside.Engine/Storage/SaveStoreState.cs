@@ -47,6 +47,18 @@ public sealed class SaveStoreState : IDisposable
         lock (gate) return values.ContainsKey(key);
     }
 
+    /// <summary>
+    /// The folder of the save file this store writes to, or null while it keeps to memory (a level
+    /// played from a file, a folder that could not be used): files that belong beside the save go here.
+    /// </summary>
+    public string? Folder
+    {
+        get
+        {
+            lock (gate) return backend is SqliteSaveBackend file ? Path.GetDirectoryName(file.FilePath) : null;
+        }
+    }
+
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {

@@ -1,4 +1,5 @@
 using Curbside.Engine.Storage;
+using Curbside.Gameplay;
 
 namespace Curbside.Core;
 
@@ -7,7 +8,8 @@ public static class FirstRun
 {
     /// <summary>
     /// On every boot after the first, raises "ShowReSeesionAd". Otherwise (never initialised, or
-    /// "FirstTime" holding anything but 1) wipes the store and writes the starting progress.
+    /// "FirstTime" holding anything but 1) wipes the store and the levels' best-run ghosts and writes
+    /// the starting progress.
     /// </summary>
     public static void Initialise()
     {
@@ -17,6 +19,7 @@ public static class FirstRun
             return;
         }
         SaveStore.DeleteAll();
+        GhostFiles.DeleteAll();
         SaveStore.SetInt(SaveKeys.FirstTime, 1);
         SaveStore.SetInt(SaveKeys.CarOwned(0), 1);
         SaveStore.SetInt(SaveKeys.Currency, 0);

@@ -74,6 +74,7 @@ public static class GameplaySceneBuilder
         manager._challengeModeReward = RewardTables.Challenge();
         foreach (var m in managers) m.levelText = setup.Panel.LevelText;
         PanelSounds.BackgroundMusic(PanelSounds.LevelMusic);
+        new SceneObject("ghost").Add<GhostRun>();
     }
 
     // The level builder tags the finish trigger; the scene gives it its behaviour and sound, and the

@@ -154,6 +154,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void An_interpolated_body_moved_by_game_code_stays_moved_whichever_frame_it_happens_in()
+    {
+        RigidBody ball = null!;
+        var host = TestScene.Start(_ =>
+        {
+            var o = new SceneObject("ball");
+            o.Add<SphereCollider>();
+            ball = o.Add<RigidBody>();
+            ball.UseGravity = false;
+            ball.Interpolate = true;
+            ball.Velocity = new Vector3(6, 0, 0);
+        });
+        host.RunFor(0.5);
+        // Six frames cover every phase of 60 frames against 50 physics steps, one of them a frame without a step.
+        for (var i = 0; i < 6; i++)
+        {
+            var to = new Vector3(0, 0, 20 + 10 * i);
+            ball.Transform.Position = to;
+            host.Step();
+            Assert.True(Vector3.Distance(ball.Transform.Position, to) < 0.5f, $"frame {i}: moved to {to}, drawn at {ball.Transform.Position}");
+        }
+    }
+
+    [Fact]
     public void The_same_run_twice_ends_in_exactly_the_same_place()
     {
         static Vector3 Run()
