@@ -206,6 +206,7 @@ internal sealed class DesktopHost : Host, IDisposable
         if (!firstFramePresented)
         {
             firstFramePresented = true;
+            FirstFramePresented?.Invoke();
             // The start-up benchmark asks for the time to the first picture and nothing more.
             if (Environment.GetEnvironmentVariable("CURBSIDE_EXIT_AFTER_FIRST_FRAME") == "1")
             {
@@ -218,6 +219,9 @@ internal sealed class DesktopHost : Host, IDisposable
     }
 
     private bool firstFramePresented;
+
+    /// <summary>Runs once, just after the first frame is presented: work that must not delay the first picture.</summary>
+    public Action? FirstFramePresented { get; set; }
 
     /// <summary>The most resident memory the process has had (Linux: VmHWM), for the start-up benchmark.</summary>
     private static double PeakResidentMiB()

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
 
 namespace Curbside.Desktop;
 
@@ -28,6 +29,30 @@ internal static class JitWarmup
             foreach (var t in a.GetTypes())
                 if (!t.ContainsGenericParameters && Array.IndexOf(Namespaces, t.Namespace) >= 0) types.Add(t);
         Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, Prepare);
+    });
+
+    /// <summary>
+    /// Loads the database library and runs its open, write and read paths once on a database in
+    /// memory, on a worker: the data folder's own opening, which waits for the levels check, then
+    /// finds them loaded and compiled instead of paying for both on the first frame's path.
+    /// </summary>
+    public static Task Sqlite() => Task.Run(() =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE t (key TEXT PRIMARY KEY, type INTEGER, value BLOB); INSERT INTO t VALUES ($key, 1, x'00'); SELECT key, type, value, typeof(key) FROM t;";
+            command.Parameters.AddWithValue("$key", "k");
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) _ = (reader.GetString(0), reader.GetInt64(1), reader.GetFieldValue<byte[]>(2), reader.GetString(3));
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or EntryPointNotFoundException or
+                                   BadImageFormatException or TypeInitializationException or InvalidOperationException)
+        {
+            // Only a warm-up: the data folder's opening meets the same fault and reports it itself.
+        }
     });
 
     private static void Prepare(Type type)

@@ -76,10 +76,13 @@ namespace Curbside.Desktop
             // folder must not play on with other courses. Reading them costs the first frame as much
             // as opening the window, so they are read on a worker while the window opens, and the data
             // folder is taken (its lock, then the save store) there once they passed. A level played
-            // from its file reads none of them.
+            // from its file reads none of them. The database library is loaded and compiled beside
+            // the levels check, on a database in memory, so taking the folder after it is quick.
+            var databaseReady = JitWarmup.Sqlite();
             var folderReady = Task.Run(() =>
             {
                 if (options.Level == null) _ = LevelLoader.Shipped;
+                databaseReady.Wait();
                 var held = SingleCopyLock.Take(options.DataDir);
                 return (Lock: held, Data: held.InUse ? null : DataFolder.Open(options.DataDir));
             });
@@ -138,7 +141,10 @@ namespace Curbside.Desktop
             data?.HandTo(host.Runtime);
             // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
             if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
-            CurbsideGame.Install(host.Runtime, options.Ads);
+            // The window's first picture does not share the processor with the sound synthesis
+            // (about 30 ms sooner on a busy machine): the window starts it once that is presented.
+            if (host is DesktopHost window) window.FirstFramePresented = Content.SoundBank.WarmUp;
+            CurbsideGame.Install(host.Runtime, options.Ads, warmSounds: host is not DesktopHost);
             if (options.ShowFps) ShowFps(host.Runtime);
             if (options.Level != null)
             {

@@ -14,13 +14,15 @@ public static class CurbsideGame
     /// <summary>
     /// Makes the game's services (with the advert availability <paramref name="adsMode"/>: ready,
     /// none, skip or fail) and its scenes in <paramref name="runtime"/>. Called once per run, before
-    /// the first scene; the advertising manager exists before it, in every run.
+    /// the first scene; the advertising manager exists before it, in every run. With
+    /// <paramref name="warmSounds"/> false the host starts <see cref="Content.SoundBank.WarmUp"/> itself
+    /// (the window does after its first picture, so the synthesis does not hold that picture up).
     /// </summary>
-    public static void Install(Runtime runtime, string adsMode = "ready")
+    public static void Install(Runtime runtime, string adsMode = "ready", bool warmSounds = true)
     {
         Services.GameServices.Install(runtime, adsMode);
         // The sounds are synthesised in the background from here on; the first frames do not wait for them.
-        Content.SoundBank.WarmUp();
+        if (warmSounds) Content.SoundBank.WarmUp();
         runtime.Scenes.Register(SceneNames.BootIndex, SceneNames.Boot, BootSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.MenuIndex, SceneNames.Menu, MenuSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, GameplaySceneBuilder.Build);
