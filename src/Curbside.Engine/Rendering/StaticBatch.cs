@@ -86,49 +86,65 @@ public sealed class StaticBatch : Behaviour
         // A lone mesh gains nothing from a copy.
         if (g.Sources.Count < 2) return;
         var textured = key.Material?.Texture != null;
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colours = new List<Colour>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        var anyColour = false;
-        foreach (var r in g.Sources)
+        // Each merged mesh is counted first and filled into arrays of its exact size: growing lists
+        // and copying them out left about twice the merged meshes' size behind as garbage, much of
+        // it on the large-object heap, in the frame the level first shows.
+        var sources = g.Sources;
+        var from = 0;
+        while (from < sources.Count)
         {
-            var mesh = r.Mesh!;
             // The GPU copy takes 16-bit indices: start another mesh before one would overflow.
-            if (positions.Count + mesh.VertexCount > Mesh.MaxVertices)
+            int to = from, vertices = 0, indexCount = 0;
+            var anyColour = false;
+            while (to < sources.Count && (vertices == 0 || vertices + sources[to].Mesh!.VertexCount <= Mesh.MaxVertices))
             {
-                Emit(g, key, positions, normals, anyColour ? colours : null, textured ? uvs : null, indices);
-                positions.Clear(); normals.Clear(); colours.Clear(); uvs.Clear(); indices.Clear();
-                anyColour = false;
+                var m = sources[to++].Mesh!;
+                vertices += m.VertexCount;
+                indexCount += m.Indices.Length;
+                anyColour |= m.Colours != null;
             }
+            Emit(g, key, Fill(sources, from, to, toRoot, vertices, indexCount, anyColour, textured));
+            from = to;
+        }
+    }
+
+    private static Mesh Fill(List<MeshRenderer> sources, int from, int to, in Matrix4x4 toRoot, int vertices, int indexCount, bool anyColour, bool textured)
+    {
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var colours = anyColour ? new Colour[vertices] : null;
+        var uvs = textured ? new Vector2[vertices] : null;
+        var indices = new int[indexCount];
+        int v = 0, n = 0;
+        for (var s = from; s < to; s++)
+        {
+            var r = sources[s];
+            var mesh = r.Mesh!;
             var place = r.Transform.WorldMatrix * toRoot;
             var normalMatrix = Matrix4x4.Invert(place, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             var mirrors = place.GetDeterminant() < 0;
-            var first = positions.Count;
-            for (var i = 0; i < mesh.VertexCount; i++)
+            var first = v;
+            for (var i = 0; i < mesh.VertexCount; i++, v++)
             {
-                positions.Add(Vector3.Transform(mesh.Positions[i], place));
-                normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
-                colours.Add(mesh.Colours is { } cs ? cs[i] : Colour.White);
-                if (textured) uvs.Add(mesh.TexCoords is { } t ? t[i] : Vector2.Zero);
+                positions[v] = Vector3.Transform(mesh.Positions[i], place);
+                normals[v] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+                if (colours != null) colours[v] = mesh.Colours is { } cs ? cs[i] : Colour.White;
+                if (uvs != null) uvs[v] = mesh.TexCoords is { } t ? t[i] : Vector2.Zero;
             }
-            anyColour |= mesh.Colours != null;
             for (var i = 0; i < mesh.Indices.Length; i += 3)
             {
-                indices.Add(first + mesh.Indices[i]);
-                indices.Add(first + mesh.Indices[mirrors ? i + 2 : i + 1]);
-                indices.Add(first + mesh.Indices[mirrors ? i + 1 : i + 2]);
+                indices[n++] = first + mesh.Indices[i];
+                indices[n++] = first + mesh.Indices[mirrors ? i + 2 : i + 1];
+                indices[n++] = first + mesh.Indices[mirrors ? i + 1 : i + 2];
             }
             r.Batched = true;
         }
-        Emit(g, key, positions, normals, anyColour ? colours : null, textured ? uvs : null, indices);
+        return new Mesh("staticBatch", positions, normals, indices, colours, uvs);
     }
 
-    private void Emit(Group g, Key key, List<Vector3> positions, List<Vector3> normals, List<Colour>? colours, List<Vector2>? uvs, List<int> indices)
+    private void Emit(Group g, Key key, Mesh mesh)
     {
-        if (indices.Count == 0) return;
-        var mesh = new Mesh("staticBatch", [.. positions], [.. normals], [.. indices], colours?.ToArray(), uvs?.ToArray());
+        if (mesh.Indices.Length == 0) return;
         var o = new SceneObject("staticBatch", Owner);
         var r = MeshRenderer.On(o, mesh, key.Material!, key.Cast);
         r.Material = key.Material;
