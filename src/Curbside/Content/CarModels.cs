@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
@@ -13,13 +14,13 @@ namespace Curbside.Content;
 /// </summary>
 /// <param name="Index">Car index 0–3 actually built.</param>
 /// <param name="Name">Model name, for tools.</param>
-/// <param name="Paint">The body's paint; the garage fades its colour.</param>
+/// <param name="Paint">The body's paint; the garage fades its colour. A parked car's is shared by every parked car (its colour is in the mesh).</param>
 /// <param name="Body">Parent of the painted body, trim, glass and lamps (the parts that never move on their own).</param>
 /// <param name="Wheels">Wheel models front-left, front-right, rear-left, rear-right, each a child of the car root at its hub, axle along X.</param>
 /// <param name="WheelRadius">Tyre radius in metres.</param>
 /// <param name="WheelWidth">Tyre width in metres.</param>
-/// <param name="BrakeLight">The tail lamps' object, with a <see cref="Light"/> whose intensity drives their glow.</param>
-/// <param name="ReverseLight">The reversing lamps' object, with a <see cref="Light"/> whose intensity drives their glow.</param>
+/// <param name="BrakeLight">The tail lamps' object, with a <see cref="Light"/> whose intensity drives their glow (a parked car's is empty: its lamps never light).</param>
+/// <param name="ReverseLight">The reversing lamps' object, with a <see cref="Light"/> whose intensity drives their glow (empty on a parked car).</param>
 /// <param name="FlagHolder">The flag's place on the roof; its <see cref="SpriteRenderer"/> starts disabled, without a sprite.</param>
 /// <param name="Flag">The flag holder's sprite renderer.</param>
 /// <param name="BodyCenter">Centre of the box around the body and cabin, in the car's space.</param>
@@ -59,12 +60,23 @@ public static class CarModels
     /// <summary>Reversing lamps: glow driven by the reverse light's intensity.</summary>
     public static readonly Material ReverseLampMaterial = new("reverseLamp", Colour.Rgb(190, 190, 196)) { Emission = new Colour(1f, 1f, 0.92f), Smoothness = 0.6f };
 
+    /// <summary>
+    /// Every parked car's paint: white, since a parked car's colour is in its paint mesh, so the
+    /// level's merge draws all the parked cars' bodies of a patch of ground at once.
+    /// </summary>
+    public static readonly Material ParkedPaintMaterial = new("parkedPaint", Colour.White) { Smoothness = 0.55f };
+
     private static readonly CarShape[] Shapes = [Hatchback(), Saloon(), Pickup(), Sports()];
     private static readonly Lazy<CarMeshes>[] MeshCache =
     [
         new(() => MakeMeshes(Shapes[0])), new(() => MakeMeshes(Shapes[1])),
         new(() => MakeMeshes(Shapes[2])), new(() => MakeMeshes(Shapes[3])),
     ];
+    private static readonly Lazy<ParkedMeshes>[] ParkedCache =
+    [
+        new(() => MakeParked(0)), new(() => MakeParked(1)), new(() => MakeParked(2)), new(() => MakeParked(3)),
+    ];
+    private static readonly ConcurrentDictionary<(int Car, Colour Paint), Mesh> ParkedPaint = new();
 
     /// <summary>
     /// The ground footprint of car <paramref name="carIndex"/> as its body collider covers it: the
@@ -93,21 +105,38 @@ public static class CarModels
     /// Builds car <paramref name="carIndex"/> under <paramref name="carRoot"/>. An index outside
     /// 0–3 (a damaged save) builds car 0 rather than leave the player without a car.
     /// </summary>
-    public static CarModel Build(SceneObject carRoot, int carIndex)
+    public static CarModel Build(SceneObject carRoot, int carIndex) => Build(carRoot, carIndex, null);
+
+    /// <summary>
+    /// Builds car <paramref name="carIndex"/> under <paramref name="carRoot"/> as a parked car in
+    /// <paramref name="paint"/>: the same from outside at a few metres, drawn for less, since a
+    /// level holds many and llvmpipe pays per vertex. Its wheels have fewer sides and no inner
+    /// faces (they never turn to show them), its lamps are part of the trim (they never light), and
+    /// its colour is in the paint mesh under <see cref="ParkedPaintMaterial"/>, so all parked cars
+    /// share materials and merge into a few draws.
+    /// </summary>
+    public static CarModel BuildParked(SceneObject carRoot, int carIndex, Colour paint) => Build(carRoot, carIndex, paint);
+
+    private static CarModel Build(SceneObject carRoot, int carIndex, Colour? parked)
     {
         if ((uint)carIndex >= Count) carIndex = 0;
         var shape = Shapes[carIndex];
         var meshes = MeshCache[carIndex].Value;
-        var paint = new Material("paint" + carIndex, FactoryColours[carIndex]) { Smoothness = 0.55f };
+        var cheap = parked is { } colour ? ParkedCache[carIndex].Value : null;
+        var paint = cheap == null
+            ? new Material("paint" + carIndex, FactoryColours[carIndex]) { Smoothness = 0.55f }
+            : ParkedPaintMaterial;
+        var paintMesh = cheap == null ? meshes.Paint
+            : ParkedPaint.GetOrAdd((carIndex, parked!.Value), k => new MeshBuilder().Append(MeshCache[k.Car].Value.Paint, k.Paint).Build(Shapes[k.Car].Name + ".parkedPaint"));
 
         var body = new SceneObject("body", carRoot);
-        MeshRenderer.On(new SceneObject("paint", body), meshes.Paint, paint);
-        MeshRenderer.On(new SceneObject("trim", body), meshes.Trim, TrimMaterial);
+        MeshRenderer.On(new SceneObject("paint", body), paintMesh, paint);
+        MeshRenderer.On(new SceneObject("trim", body), cheap?.Trim ?? meshes.Trim, TrimMaterial);
         MeshRenderer.On(new SceneObject("glass", body), meshes.Glass, GlassMaterial);
         MeshRenderer.On(new SceneObject("headLamps", body), meshes.HeadLamps, HeadLampMaterial, castShadows: false);
 
-        var brake = Lamp(body, "BrakeLight", meshes.BrakeLamps, BrakeLampMaterial, Colour.Rgb(255, 40, 30));
-        var reverse = Lamp(body, "ReverseLight", meshes.ReverseLamps, ReverseLampMaterial, Colour.White);
+        var brake = cheap == null ? Lamp(body, "BrakeLight", meshes.BrakeLamps, BrakeLampMaterial, Colour.Rgb(255, 40, 30)) : new SceneObject("BrakeLight", body);
+        var reverse = cheap == null ? Lamp(body, "ReverseLight", meshes.ReverseLamps, ReverseLampMaterial, Colour.White) : new SceneObject("ReverseLight", body);
 
         var flagHolder = new SceneObject("flagHolder", body);
         flagHolder.Transform.LocalPosition = new Vector3(0, shape.RoofY + 0.012f, shape.RoofCentreZ);
@@ -126,7 +155,7 @@ public static class CarModels
             var left = i % 2 == 0;
             w.Transform.LocalPosition = new Vector3(left ? shape.HalfTrack : -shape.HalfTrack, shape.WheelRadius,
                                                     front ? shape.WheelBase / 2 : -shape.WheelBase / 2);
-            MeshRenderer.On(w, meshes.Wheel, TrimMaterial);
+            MeshRenderer.On(w, cheap == null ? meshes.Wheel : left ? cheap.LeftWheel : cheap.RightWheel, TrimMaterial);
             wheels[i] = w;
         }
 
@@ -282,6 +311,20 @@ public static class CarModels
     // ---- meshes -------------------------------------------------------------------------------
 
     private sealed record CarMeshes(Mesh Paint, Mesh Trim, Mesh Glass, Mesh HeadLamps, Mesh BrakeLamps, Mesh ReverseLamps, Mesh Wheel);
+
+    /// <summary>A parked car's own meshes: the trim with the unlit lamps in it, and a cheap wheel for each side.</summary>
+    private sealed record ParkedMeshes(Mesh Trim, Mesh LeftWheel, Mesh RightWheel);
+
+    private static ParkedMeshes MakeParked(int car)
+    {
+        var s = Shapes[car];
+        var full = MeshCache[car].Value;
+        // The lamps' own colours, as their materials give them while unlit.
+        var trim = new MeshBuilder().Append(full.Trim, Colour.White)
+            .Append(full.BrakeLamps, BrakeLampMaterial.Color).Append(full.ReverseLamps, ReverseLampMaterial.Color)
+            .Build(s.Name + ".parkedTrim");
+        return new ParkedMeshes(trim, ParkedWheel(s.WheelRadius, s.WheelWidth, 1f), ParkedWheel(s.WheelRadius, s.WheelWidth, -1f));
+    }
 
     private static CarMeshes MakeMeshes(CarShape s)
     {
@@ -439,5 +482,35 @@ public static class CarModels
             }
         }
         return b.Build("wheel");
+    }
+
+    /// <summary>
+    /// A parked car's wheel, its outer face on the <paramref name="side"/> of X: the tyre in twelve
+    /// sides instead of sixteen, the rim, hub and spokes on the outer face only. The inner faces sit
+    /// under the body, where no camera sees them; about a quarter of the full wheel's vertices.
+    /// </summary>
+    private static Mesh ParkedWheel(float radius, float width, float side)
+    {
+        const int sides = 12;
+        // Upright shapes (axis +Y, caps on top) laid with their top toward the outer face.
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationZ(-side * MathF.PI / 2) };
+        b.Frustum(new Vector3(0, -width / 2, 0), radius, radius, width, sides, Rubber, capBottom: false);
+        Span<Vector3> disc = stackalloc Vector3[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = 2 * MathF.PI * i / sides;
+            disc[i] = new Vector3(MathF.Cos(a) * radius * 0.66f, width / 2 + 0.006f, -MathF.Sin(a) * radius * 0.66f);
+        }
+        b.PolygonFacing(disc, Vector3.UnitY, Colour.Rgb(96, 100, 108));
+        b.Frustum(new Vector3(0, width / 2, 0), radius * 0.2f, radius * 0.2f, 0.025f, 6, Chrome, capBottom: false);
+        // The spokes' outer faces, a little proud of the rim.
+        var x = side * (width / 2 + 0.016f);
+        for (var k = 0; k < 5; k++)
+        {
+            b.Placement = Matrix4x4.CreateRotationX(k * 2 * MathF.PI / 5);
+            float y0 = radius * 0.18f, y1 = radius * 0.62f, hz = radius * 0.08f;
+            b.PolygonFacing([new(x, y0, -hz), new(x, y0, hz), new(x, y1, hz), new(x, y1, -hz)], new Vector3(side, 0, 0), Chrome);
+        }
+        return b.Build(side > 0 ? "parkedWheelLeft" : "parkedWheelRight");
     }
 }

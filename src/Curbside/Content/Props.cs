@@ -86,13 +86,19 @@ public static class Props
         var b = new MeshBuilder();
         b.Box(new Vector3(0, (height - 0.08f) / 2, 0), new Vector3(length, height - 0.08f, 0.3f), Concrete);
         b.Box(new Vector3(0, height - 0.04f, 0), new Vector3(length + 0.04f, 0.08f, 0.36f), ConcreteDark);
-        // Expansion joints every 2 m break the long face up, as on real poured walls.
+        // Expansion joints every 2 m break the long face up, as on real poured walls. Each is a dark
+        // strip on either face, a hair proud of it: a 4 mm box's other faces never cover a pixel, and
+        // a lot's surrounding walls run to a hundred joints, which llvmpipe pays for per vertex.
         var joints = (int)(length / 2f);
+        float y0 = 0.01f, y1 = height - 0.09f;
         for (var i = 1; i < joints + 1 && i * 2f < length - 0.2f; i++)
         {
             var x = -length / 2 + i * 2f;
-            foreach (var side in new[] { 0.152f, -0.152f })
-                b.Box(new Vector3(x, (height - 0.08f) / 2, side), new Vector3(0.04f, height - 0.1f, 0.004f), ConcreteDark);
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var z = side * 0.154f;
+                b.PolygonFacing([new(x - 0.02f, y0, z), new(x + 0.02f, y0, z), new(x + 0.02f, y1, z), new(x - 0.02f, y1, z)], new Vector3(0, 0, side), ConcreteDark);
+            }
         }
         MeshRenderer.On(o, b.Build("wall"), PropMaterial);
         if (solid) AddBox(o, new Vector3(length, height, WallThickness));
@@ -126,8 +132,7 @@ public static class Props
     {
         variant = Math.Abs(variant % 24);
         var o = Place(new SceneObject("parkedCar", parent), position, yaw);
-        var model = CarModels.Build(o, ParkedModel(variant));
-        model.Paint.Color = ParkedColours[variant % ParkedColours.Length];
+        var model = CarModels.BuildParked(o, ParkedModel(variant), ParkedColours[variant % ParkedColours.Length]);
         var box = o.Add<BoxCollider>();
         box.Size = model.BodyHalfExtents * 2;
         // Down to the ground, so nothing slides in under the body.

@@ -485,10 +485,23 @@ public sealed class GameManager : Behaviour
     public void _PauseButton()
     {
         Time.TimeScale = 0;
+        // A tutorial card is wider than the pause box and would peek out round it, its title behind
+        // "PAUSED": it steps aside for the pause and comes back on resume.
+        tutorialsUnderPause = (Aside(controlTutorial), Aside(reverseTutorial));
         EnablePanel(pause);
         AudioListener.Pause = true;
         BannersOverPanel();
         loadingAD?.Show();
+    }
+
+    // The tutorials the pause put aside, shown again on resume.
+    private (bool Control, bool Reverse) tutorialsUnderPause;
+
+    private static bool Aside(SceneObject? tutorial)
+    {
+        if (tutorial is not { ActiveSelf: true }) return false;
+        tutorial.Hide();
+        return true;
     }
 
     /// <summary>Resumes driving from the pause panel.</summary>
@@ -496,6 +509,9 @@ public sealed class GameManager : Behaviour
     {
         Time.TimeScale = 1;
         EnablePanel(gameplay);
+        if (tutorialsUnderPause.Control) EnableControlTutorial();
+        if (tutorialsUnderPause.Reverse) EnableReverseTutorial();
+        tutorialsUnderPause = default;
         AudioListener.Pause = false;
         if (Ads is { } ads)
         {

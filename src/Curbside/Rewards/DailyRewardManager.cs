@@ -163,6 +163,7 @@ public sealed class DailyRewardManager : Behaviour
             {
                 item._state = DailyRewardItem.State.CLAIMED;
                 item.UpdateState();
+                HideVideo(item);
             }
             else if (i == index)
             {
@@ -177,8 +178,7 @@ public sealed class DailyRewardManager : Behaviour
                 {
                     readyToClaim = true;
                     Show(LocalStamp.Zero);
-                    item.ADIcon?.Hide();
-                    item.watchVideoButton?.Owner.Hide();
+                    HideVideo(item);
                 }
                 else
                 {
@@ -190,6 +190,7 @@ public sealed class DailyRewardManager : Behaviour
             {
                 item._state = DailyRewardItem.State.UNCLAIMED_UNAVAILABLE;
                 item.UpdateState();
+                HideVideo(item);
             }
         }
         if (index < Days) return;
@@ -233,6 +234,13 @@ public sealed class DailyRewardManager : Behaviour
         GiveReward();
         SaveStore.SetInt(SaveKeys.DailRewardIndex, index + 1);
         ActivationCheck();
+    }
+
+    // Only the current day offers a video: a day claimed through one must not keep its plate over the tick.
+    private static void HideVideo(DailyRewardItem item)
+    {
+        item.ADIcon?.Hide();
+        item.watchVideoButton?.Owner.Hide();
     }
 
     private static void Bind(Button? button, Action? action)

@@ -38,7 +38,9 @@ public sealed class ControllerType : Behaviour
     public void Check()
     {
         var saved = SaveStore.GetInt(Keys.ControllerType);
-        if (saved is 0 or 1 or 2) selectedImage?.SetActive((int)_controller == saved);
+        // The car drives an unknown type with the buttons: mark the control it really gets.
+        var inUse = saved is 0 or 1 or 2 ? saved : (int)Controller.Buttons;
+        selectedImage?.SetActive((int)_controller == inUse);
     }
 
     /// <summary>Saves this option and refreshes every control button.</summary>

@@ -42,8 +42,9 @@ public sealed class QualityLevel : Behaviour
     public void Check()
     {
         var saved = SaveStore.GetInt(SaveKeys.QualityLevel);
-        if (saved is 0 or 1 or 2) selectedImage?.SetActive((int)_level == saved);
         Application.QualityLevel = saved;
+        // The runtime holds an edited value within its levels: mark the level it draws at, so one row is always marked.
+        selectedImage?.SetActive((int)_level == Application.QualityLevel);
     }
 
     /// <summary>Saves this option and refreshes every quality button.</summary>

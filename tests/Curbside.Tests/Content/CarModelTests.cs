@@ -121,4 +121,68 @@ public class CarModelTests
         Assert.Equal(0, models[0].Index);
         Assert.Equal(CarModels.Names[0], models[0].Name);
     }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_parked_car_keeps_the_cars_outline_and_colour_on_far_fewer_vertices_and_shared_materials(int index)
+    {
+        CarModel full = null!, red = null!, grey = null!;
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(0, "Cars", _ =>
+        {
+            full = CarModels.Build(new SceneObject("full"), index);
+            red = CarModels.BuildParked(new SceneObject("red"), index, Colour.Rgb(150, 40, 52));
+            grey = CarModels.BuildParked(new SceneObject("grey"), index, Colour.Rgb(70, 74, 84));
+        });
+        host.Runtime.Start(0);
+        host.Step();
+
+        var (fullBox, fullVertices, _) = Drawn(full);
+        var (parkedBox, parkedVertices, parkedRenderers) = Drawn(red);
+        Assert.True(Vector3.Distance(fullBox.Min, parkedBox.Min) < 0.01f && Vector3.Distance(fullBox.Max, parkedBox.Max) < 0.01f,
+                    $"parked {parkedBox} against {fullBox}");
+        for (var i = 0; i < 4; i++)
+        {
+            var (a, b) = (full.Wheels[i].GetBehaviour<MeshRenderer>()!.Mesh!, red.Wheels[i].GetBehaviour<MeshRenderer>()!.Mesh!);
+            // Same hub and tread; the outer face is where it was (left wheels face +X).
+            Assert.Equal(a.BoundsMax.Y, b.BoundsMax.Y, 2);
+            Assert.Equal(i % 2 == 0 ? a.BoundsMax.X : a.BoundsMin.X, i % 2 == 0 ? b.BoundsMax.X : b.BoundsMin.X, 2);
+            Assert.True(b.VertexCount * 3 < a.VertexCount, $"wheel {i}: {b.VertexCount} vertices against {a.VertexCount}");
+        }
+        Assert.True(parkedVertices * 10 < fullVertices * 7, $"{parkedVertices} vertices against {fullVertices}");
+
+        // Nothing left that the level's merge would have to draw on its own: no lamp follows a light,
+        // and two colours of the same car share every material, their colour being in the paint mesh.
+        Assert.All(parkedRenderers, r => Assert.Null(r.GlowSource));
+        Assert.Null(red.BrakeLight.GetBehaviour<Light>());
+        Assert.Equal(parkedRenderers.Select(r => r.Material), Drawn(grey).Renderers.Select(r => r.Material));
+        var paint = red.Body.Find("paint")!.GetBehaviour<MeshRenderer>()!;
+        Assert.Equal(Colour.White, paint.Material!.Color);
+        Assert.All(paint.Mesh!.Colours!, c => Assert.Equal(Colour.Rgb(150, 40, 52), c));
+        // The player's and the garage's cars are untouched: their own paint, their lamps lit by their lights.
+        Assert.NotSame(CarModels.ParkedPaintMaterial, full.Paint);
+        Assert.NotNull(full.BrakeLight.GetBehaviour<Light>());
+    }
+
+    /// <summary>The box around every mesh the car draws, in the car's space; the vertices; the renderers.</summary>
+    private static ((Vector3 Min, Vector3 Max) Box, int Vertices, List<MeshRenderer> Renderers) Drawn(CarModel m)
+    {
+        var root = m.Body.Parent!;
+        var renderers = new List<MeshRenderer>();
+        root.GetBehavioursInChildren(renderers);
+        Assert.True(Matrix4x4.Invert(root.Transform.WorldMatrix, out var toCar));
+        var (min, max, vertices) = (new Vector3(float.MaxValue), new Vector3(float.MinValue), 0);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh!.TriangleCount == 0 || r.Owner.Name == "contactShadow") continue;
+            var toLocal = r.Transform.WorldMatrix * toCar;
+            foreach (var p in r.Mesh.Positions)
+            {
+                var q = Vector3.Transform(p, toLocal);
+                (min, max) = (Vector3.Min(min, q), Vector3.Max(max, q));
+            }
+            vertices += r.Mesh.VertexCount;
+        }
+        return ((min, max), vertices, renderers.Where(r => r.Owner.Name != "contactShadow").ToList());
+    }
 }

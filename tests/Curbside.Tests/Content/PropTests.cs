@@ -152,6 +152,56 @@ public class PropTests
         Assert.InRange(high, peak - 0.05f, peak + 1e-4f);
     }
 
+    [Fact]
+    public void Parked_cars_of_every_model_and_colour_merge_into_the_same_few_draws()
+    {
+        // What the window draws of a level's merged props: the renderers still drawing themselves.
+        static int Draws(int cars)
+        {
+            SceneObject level = null!;
+            var host = new HeadlessHost();
+            host.Runtime.Scenes.Register(0, "Lot", _ =>
+            {
+                level = new SceneObject("level");
+                level.Add<StaticBatch>();
+                var props = new SceneObject("props", level);
+                // All on one square of the merge's grid, so only the materials split them.
+                for (var i = 0; i < cars; i++) Props.ParkedCar(props, new Vector3(1.2f + 2.2f * i, 0, 5), 180f * (i % 2), i);
+            });
+            host.Runtime.Start(0);
+            host.Step();
+            host.Step();
+            var renderers = new List<MeshRenderer>();
+            level.GetBehavioursInChildren(renderers);
+            return renderers.Count(r => r.IsActiveAndEnabled && !r.Batched && r.Mesh!.TriangleCount > 0);
+        }
+        var two = Draws(2);
+        Assert.InRange(two, 1, 6);
+        Assert.Equal(two, Draws(8));
+    }
+
+    [Fact]
+    public void A_long_wall_shows_its_joints_on_both_faces_for_a_few_vertices_each()
+    {
+        Mesh mesh = null!;
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(0, "Lot", _ =>
+            mesh = Props.Wall(new SceneObject("world"), Vector3.Zero, 140f, solid: false).GetBehaviour<MeshRenderer>()!.Mesh!);
+        host.Runtime.Start(0);
+        // A garage's surrounding walls run this long: 69 joints, drawn whole every frame.
+        var dark = new HashSet<(int X, int Side)>();
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            if (mesh.Colours![i] != ContentColours.ConcreteDark || p.Y > 1.1f || MathF.Abs(MathF.Abs(p.Z) - 0.152f) > 0.01f) continue;
+            // Facing out of the face it sits on, just proud of it.
+            Assert.True(mesh.Normals[i].Z * p.Z > 0.99f * MathF.Abs(p.Z), $"joint vertex at {p} faces {mesh.Normals[i]}");
+            dark.Add(((int)MathF.Round(p.X / 2f), MathF.Sign(p.Z)));
+        }
+        Assert.Equal(2 * 69, dark.Count);
+        Assert.InRange(mesh.VertexCount, 48, 48 + 69 * 8);
+    }
+
     private static void WalkTree(SceneObject o, Action<SceneObject> visit)
     {
         visit(o);

@@ -80,6 +80,23 @@ public class LevelSetupTests
         Assert.True(run.M.reverse);
     }
 
+    [Fact]
+    public void The_pause_puts_the_open_tutorials_aside_and_resume_brings_back_only_those()
+    {
+        var run = LevelRun.Start(store: [("CMCurrentLevel", 0)]);
+        run.M.EnableReverseTutorial();
+        run.Host.Click("DisableControlTutorial");
+        run.Host.Click("_PauseButton");
+        Assert.False(run.M.controlTutorial!.ActiveSelf || run.M.reverseTutorial!.ActiveSelf);
+        run.Host.Click("_ResumeButton");
+        Assert.Equal((false, true), (run.M.controlTutorial.ActiveSelf, run.M.reverseTutorial!.ActiveSelf));
+        // A second pause and resume after the card was put away leaves it away.
+        run.Host.Click("_Reverse");
+        run.Host.Click("_PauseButton");
+        run.Host.Click("_ResumeButton");
+        Assert.False(run.M.reverseTutorial.ActiveSelf);
+    }
+
     public static TheoryData<(string, int)[], int, string, int, string> TamperedCases => new()
     {
         // stored keys → level shown, label, coins paid, star key written

@@ -41,10 +41,10 @@ public class DailyRewardTests
         Assert.Equal((1000, 1), (Coins, SaveStore.GetInt(SaveKeys.DailRewardIndex)));
         host.WatchToEnd();
         Assert.Equal((3000, 2), (Coins, SaveStore.GetInt(SaveKeys.DailRewardIndex)));
-        // The countdown starts again from the video's claim; day 2 keeps its badge and video button.
+        // The countdown starts again from the video's claim; day 2 shows its tick, no longer its video plate.
         Assert.Equal(host.Now(), SaveStore.GetInt(SaveKeys.LastRewardDate));
         Assert.StartsWith("23:59:5", Countdown);
-        Assert.Equal(["claimed", "claimed+video", "open+video", "locked", "locked", "locked", "locked"], Looks());
+        Assert.Equal(["claimed", "claimed", "open+video", "locked", "locked", "locked", "locked"], Looks());
     }
 
     [Fact]

@@ -66,6 +66,22 @@ public class SettingsPanelTests
         Assert.Equal(1, host.Runtime.Store.GetInt(SaveKeys.GhostCar));
     }
 
+    [Theory]
+    [InlineData(42, -1, 2, 0)]
+    [InlineData(-5, 99, 0, 0)]
+    [InlineData(1, 1, 1, 1)]
+    public void An_edited_save_marks_the_quality_and_control_in_effect(int quality, int control, int markedQuality, int markedControl)
+    {
+        var host = MenuRun.Start((SaveKeys.QualityLevel, quality), (SaveKeys.ControllerType, control));
+        host.Click("_SettingButton");
+        host.Step(20);
+        Assert.Equal(markedQuality, host.Runtime.Platform.QualityLevel);
+        Assert.Equal([.. Enumerable.Range(0, 3).Select(i => i == markedQuality)], new[] { "QualityLow", "QualityMedium", "QualityHigh" }.Select(o => Marked(host, o)));
+        Assert.Equal([.. Enumerable.Range(0, 3).Select(i => i == markedControl)], new[] { "ControlButtons", "ControlSteering", "ControlSlider" }.Select(o => Marked(host, o)));
+        // The save keeps what it held until the player picks.
+        Assert.Equal((quality, control), (host.Runtime.Store.GetInt(SaveKeys.QualityLevel), host.Runtime.Store.GetInt(SaveKeys.ControllerType)));
+    }
+
     [Fact]
     public void A_refresh_reaches_only_the_controls_on_active_objects()
     {
