@@ -29,6 +29,9 @@ public static class SaveStore
     /// <summary>Whether a value of any type is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => S.HasKey(key);
 
+    /// <summary>The running store's change counter (<see cref="SaveStoreState.Version"/>).</summary>
+    public static int Version => S.Version;
+
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => S.DeleteAll();
 

@@ -21,6 +21,13 @@ public sealed class SaveStoreState : IDisposable
     private bool unsavedDeleteAll;
     private bool faultReported;
     private ISaveBackend backend = new InMemorySaveBackend();
+    private int version;
+
+    /// <summary>
+    /// Goes up with every change of the stored values (a write, a delete-all, a new backend loaded),
+    /// so a frame step that shows a saved value reads the store only after it changed.
+    /// </summary>
+    public int Version => Volatile.Read(ref version);
 
     /// <summary>The stored integer, or 0 when the key is absent or holds another type.</summary>
     public int GetInt(string key) => Get(key).AsInt;
@@ -67,6 +74,7 @@ public sealed class SaveStoreState : IDisposable
             values.Clear();
             unsaved.Clear();
             unsavedDeleteAll = false;
+            version++;
             try
             {
                 backend.DeleteAll();
@@ -133,6 +141,7 @@ public sealed class SaveStoreState : IDisposable
             unsaved.Clear();
             unsavedDeleteAll = false;
             faultReported = false;
+            version++;
             try
             {
                 foreach (var (key, value) in saveBackend.LoadAll()) values[key] = value;
@@ -162,6 +171,7 @@ public sealed class SaveStoreState : IDisposable
         lock (gate)
         {
             values[key] = value;
+            version++;
             try
             {
                 if (unsavedDeleteAll || unsaved.Count > 0) CatchUp();

@@ -94,12 +94,13 @@ public static class LoadingScreens
         cycle._gameObjects = tips;
     }
 
-    /// <summary>The loading-advert overlay (named "loadingAD"), hidden, with its behaviour wired.</summary>
-    public static (SceneObject Root, LoadingAD Overlay) Overlay(SceneObject canvas)
+    /// <summary>The loading-advert overlay (named "loadingAD"), hidden, with its behaviour wired; its card in the top-right corner unless <paramref name="cardPlace"/> says where.</summary>
+    public static (SceneObject Root, LoadingAD Overlay) Overlay(SceneObject canvas, Place? cardPlace = null)
     {
         var root = Node(canvas, "loadingAD");
         root.Add<CanvasGroup>().BlocksRaycasts = false;
-        var card = Widgets.Panel(root, "card", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(520, 96) }, Palette.Panel, radius: 48);
+        var card = Widgets.Panel(root, "card", cardPlace ?? new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(520, 96) },
+            Palette.Panel, radius: 48);
         card.RaycastTarget = false;
         Icon(card.Owner, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(24, 0), Size = new(72, 72) });
         var text = Label(card.Owner, "loadingText", "LOADING AD...", new() { Anchor = Anchor.Left, Offset = new(116, 0), Size = new(380, 80) },

@@ -38,6 +38,7 @@ public sealed class GarageReadout : Behaviour
 
     private string[][] lines = [];
     private int shownCar = -1;
+    private int storeSeen = -1;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -83,6 +84,9 @@ public sealed class GarageReadout : Behaviour
             if (priceText != null) priceText.Value = NumberTexts.Get("{0}", (uint)car < (uint)garage.prices.Length ? garage.prices[car] : 0);
         }
 
+        // The thumbnails wear each car's saved paint: read again only after the store changed.
+        if (SaveStore.Version == storeSeen) return;
+        storeSeen = SaveStore.Version;
         for (var i = 0; i < thumbnails.Length; i++)
             if (thumbnails[i] != null) thumbnails[i]!.Color = CarPaints.ColourOf(i);
     }

@@ -1,5 +1,6 @@
 using Curbside.Core;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
 using Curbside.Settings;
 
@@ -24,6 +25,7 @@ public sealed class LargerText : Behaviour
     private float[] laidOut = [];
     private string?[] fitted = [];
     private bool on;
+    private int storeSeen = -1;
 
     /// <summary>How many texts it sizes.</summary>
     public int Count => texts.Length;
@@ -57,7 +59,13 @@ public sealed class LargerText : Behaviour
 
     private void Follow()
     {
-        var want = SettingToggle.IsSet(SaveKeys.LargerText, absent: false);
+        // The setting is read again only after the store changed.
+        var want = on;
+        if (SaveStore.Version != storeSeen)
+        {
+            storeSeen = SaveStore.Version;
+            want = SettingToggle.IsSet(SaveKeys.LargerText, absent: false);
+        }
         if (want != on)
         {
             on = want;

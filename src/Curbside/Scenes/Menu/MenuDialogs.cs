@@ -338,13 +338,20 @@ public static class MenuDialogs
     }
 }
 
-/// <summary>The lock on the Challenges tile: shown while the mode is closed, checked each time the mode choice opens.</summary>
+/// <summary>The lock on the Challenges tile: shown while the mode is closed, checked again whenever the store changed.</summary>
 public sealed class ChallengeLockBadge : Behaviour
 {
+    private Image? image;
+    private int storeSeen = -1;
+
+    /// <inheritdoc />
+    protected override void OnCreated() => image = Owner.GetBehaviour<Image>();
+
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        var open = SaveStore.GetInt(SaveKeys.ChallengeUnlocked) == 1;
-        if (Owner.GetBehaviour<Image>() is { } image) image.Enabled = !open;
+        if (image == null || SaveStore.Version == storeSeen) return;
+        storeSeen = SaveStore.Version;
+        image.Enabled = SaveStore.GetInt(SaveKeys.ChallengeUnlocked) != 1;
     }
 }
