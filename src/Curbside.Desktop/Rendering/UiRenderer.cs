@@ -89,15 +89,23 @@ internal sealed unsafe partial class UiRenderer
         if (colour.A <= 0.002f || r.W <= 0 || r.H <= 0) return;
         var radius = img.CornerRadius * scale;
 
+        var filled = img.Type == ImageType.Filled;
+        var whole = !filled || img.FillAmount >= 1f;
         if (img.Shadow)
         {
-            var off = 8f * scale;
-            DrawRounded(new UiRect(r.X, r.Y + off, r.W, r.H), radius, ToColor(new Colour(0, 0, 0, 0.22f * colour.A)));
+            var drop = 8f * scale;
+            var shadow = ToColor(new Colour(0, 0, 0, 0.22f * colour.A));
+            if (whole && img.Sprite == null)
+            {
+                DrawShadowedPlate(r, radius, drop, ToColor(colour), shadow);
+                if (img.Outline.A > 0) DrawRim(r, radius, 3f * scale, ToColor(img.Outline * tint));
+                return;
+            }
+            DrawRounded(new UiRect(r.X, r.Y + drop, r.W, r.H), radius, shadow);
         }
 
-        var filled = img.Type == ImageType.Filled;
         if (filled && img.FillAmount <= 0f) return;
-        var clipped = filled && img.FillAmount < 1f && img.FillMethod != FillMethod.Radial360;
+        var clipped = !whole && img.FillMethod != FillMethod.Radial360;
         if (clipped)
         {
             if (img.FillMethod == FillMethod.Horizontal)
@@ -218,8 +226,11 @@ internal sealed unsafe partial class UiRenderer
         if (texels < 1) return;
         var x = MathF.Round(r.X + (r.W - texels) / 2);
         var y = MathF.Round(r.Y + (r.H - texels) / 2);
-        var texture = shapes.Get(sprite, texels);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texels, texels), new Rectangle(x, y, texels, texels), Vector2.Zero, 0, ToColor(colour));
+        // Only the inked part goes to the rasteriser: the clear texels around an icon would be
+        // blended for nothing (and the quad stays texel for texel, so every pixel is as before).
+        var texture = shapes.Get(sprite, texels, out var ink);
+        if (!ink.IsEmpty)
+            Raylib.DrawTexturePro(texture, new Rectangle(ink.X, ink.Y, ink.W, ink.H), new Rectangle(x + ink.X, y + ink.Y, ink.W, ink.H), Vector2.Zero, 0, ToColor(colour));
         for (var i = 0; i < sprite.Shapes.Count; i++)
             if (sprite.Shapes[i] is { Kind: ShapeKind.Letter, Text: { } letters } s)
                 DrawLetters(letters, new Vector2(x, y) + s.A * texels, s.Size * texels, colour * s.Tint);
