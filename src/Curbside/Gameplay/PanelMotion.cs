@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 
 namespace Curbside.Gameplay;
 
@@ -145,6 +146,8 @@ public sealed class PopIn : Behaviour
 /// Draws a number text counting up to its value whenever the value changes (from 0 when it is
 /// shown, else from the number before). The text's <see cref="Text.Value"/> holds the real figure
 /// from the moment it is set; only the drawn <see cref="Text.Shown"/> rolls, for at most half a second.
+/// The numbers are coins, and a figure too wide for the text (doubled rewards run to billions) is
+/// drawn short (<see cref="CoinFigure"/>).
 /// </summary>
 public sealed class CountUpText : Behaviour
 {
@@ -157,6 +160,8 @@ public sealed class CountUpText : Behaviour
     private string? seen;
     private int shownNumber, from, to;
     private RealTimeMotion counting;
+    private bool resting;
+    private float fittedAt;
 
     /// <inheritdoc />
     protected override void OnActivated()
@@ -173,12 +178,18 @@ public sealed class CountUpText : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void LateFrameStep() => Check();
+    protected override void LateFrameStep()
+    {
+        Check();
+        // The larger-text setting resizes texts in its frame step; a resting figure is fitted again at the new size.
+        if (resting && text!.FontSize != fittedAt) Rest();
+    }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
         counting.Stop();
+        resting = false;
         if (text != null) text.Shown = null;
     }
 
@@ -189,6 +200,7 @@ public sealed class CountUpText : Behaviour
         if (!int.TryParse(seen, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
         {
             counting.Stop();
+            resting = false;
             text.Shown = null;
             return;
         }
@@ -200,7 +212,15 @@ public sealed class CountUpText : Behaviour
     {
         var eased = Easing.Apply(Ease.OutCubic, t);
         shownNumber = t >= 1f ? to : (int)MathF.Round(from + (to - (float)from) * eased);
-        text!.Shown = t >= 1f ? null : NumberTexts.Get("{0}", shownNumber);
+        resting = t >= 1f;
+        if (resting) Rest();
+        else text!.Shown = CoinFigure.Drawn(shownNumber, text!);
+    }
+
+    private void Rest()
+    {
+        text!.Shown = CoinFigure.Override(to, text);
+        fittedAt = text.FontSize;
     }
 }
 

@@ -72,6 +72,19 @@ public class PanelMotionTests
     }
 
     [Fact]
+    public void Doubled_rewards_running_to_billions_are_drawn_short_inside_their_plates()
+    {
+        var run = LevelRun.Start();
+        run.M.ForcedLevelComplete();
+        for (var i = 0; i < 25; i++) run.M.DoubleScore();
+        run.Host.RunFor(0.6);
+        Assert.Equal(("2147483647", "2.14B"), (run.M.doubleScoreText!.Value, run.M.doubleScoreText.Drawn));
+        foreach (var text in new[] { run.M.levelScoreText!, run.M.totalScoreText!, run.M.doubleScoreText })
+            Assert.True(Curbside.Ui.Ellipsis.Width(text.Drawn, text.FontSize) <= text.Rect.Size.X, text.Drawn);
+        Assert.Equal("100", run.M.levelScoreText!.Drawn);
+    }
+
+    [Fact]
     public void A_star_pops_past_its_size_and_settles_on_it()
     {
         var run = LevelRun.Start();
