@@ -219,7 +219,7 @@ public sealed class CountUpText : Behaviour
 
     private void Rest()
     {
-        text!.Shown = CoinFigure.Override(to, text);
+        text!.Shown = CoinFigure.Override(text, to);
         fittedAt = text.FontSize;
     }
 }

@@ -86,7 +86,7 @@ public sealed class ConstantUpdate : Behaviour
 
     private void Rest(int i, Text text)
     {
-        text.Shown = CoinFigure.Override(to[i], text);
+        text.Shown = CoinFigure.Override(text, to[i]);
         fittedAt[i] = text.FontSize;
     }
 

@@ -41,10 +41,10 @@ public static class CoinFigure
         return Ellipsis.Width(whole, text.FontSize) <= text.Rect.Size.X ? whole : Short(coins);
     }
 
-    /// <summary>The override <paramref name="text"/> needs to show <paramref name="coins"/>: null while its value, the whole number, fits.</summary>
-    public static string? Override(int coins, Text text)
-    {
-        var drawn = Drawn(coins, text);
-        return string.Equals(drawn, text.Value, StringComparison.Ordinal) ? null : drawn;
-    }
+    /// <summary>
+    /// The override <paramref name="text"/> needs while its value, <paramref name="prefix"/> and the whole
+    /// of <paramref name="coins"/>, is wider than it: the prefix and the short form; null while the value fits.
+    /// </summary>
+    public static string? Override(Text text, int coins, string prefix = "") =>
+        Ellipsis.Width(text.Value, text.FontSize) <= text.Rect.Size.X ? null : prefix + Short(coins);
 }
