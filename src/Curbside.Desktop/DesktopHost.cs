@@ -218,10 +218,9 @@ internal sealed class DesktopHost : Host, IDisposable
             // The start-up benchmark asks for the time to the first picture and nothing more.
             if (Environment.GetEnvironmentVariable("CURBSIDE_EXIT_AFTER_FIRST_FRAME") == "1")
             {
-                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.WriteLine($"first-frame-ms {ms:F1}");
-                Console.WriteLine($"first-frame-peak-mib {PeakResidentMiB():F1}");
+                // The time is the frame's, taken as it was presented, before the work that waited for it.
                 StartupStages.Print(Console.Out);
+                Console.WriteLine($"first-frame-peak-mib {PeakResidentMiB():F1}");
                 StopRequested = true;
             }
         }

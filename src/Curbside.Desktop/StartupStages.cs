@@ -27,17 +27,18 @@ internal static class StartupStages
 
     public static void Mark(StartupStage stage) => At[(int)stage] = Stopwatch.GetTimestamp();
 
-    /// <summary>Prints one line a step that was reached: <c>first-frame-stage NAME MS</c>, milliseconds since the process started.</summary>
+    /// <summary>
+    /// Prints <c>first-frame-ms MS</c> and one line a step that was reached, <c>first-frame-stage NAME MS</c>,
+    /// in milliseconds since the process started.
+    /// </summary>
     public static void Print(TextWriter output)
     {
         var now = Stopwatch.GetTimestamp();
         var nowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double Ms(long at) => nowMs - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {Ms(At[(int)StartupStage.FirstFrame]):F1}"));
         foreach (var stage in Enum.GetValues<StartupStage>())
-        {
-            var at = At[(int)stage];
-            if (at == 0) continue;
-            var ms = nowMs - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-stage {stage} {ms:F1}"));
-        }
+            if (At[(int)stage] is var at and not 0)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-stage {stage} {Ms(at):F1}"));
     }
 }
