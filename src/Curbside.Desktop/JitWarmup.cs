@@ -21,6 +21,13 @@ internal static class JitWarmup
         "Curbside.Desktop", "Curbside.Desktop.Rendering",
     };
 
+    /// <summary>Whether the build compiled the assemblies ahead of time (ReadyToRun), which leaves <see cref="Start"/> out.</summary>
+#if READY_TO_RUN
+    public const bool AheadOfTime = true;
+#else
+    public const bool AheadOfTime = false;
+#endif
+
     /// <summary>The runtime's start-up profile in the data folder: which methods the last start compiled, in order.</summary>
     public const string ProfileName = "startup-jit.profile";
 
