@@ -45,7 +45,10 @@ internal sealed class DesktopHost : Host, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); try --headless with a --script");
+#if !READY_TO_RUN
+        // Assemblies compiled ahead of time need none of this: it only kept their JIT busy.
         JitWarmup.Start();
+#endif
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -56,8 +59,10 @@ internal sealed class DesktopHost : Host, IDisposable
         // No multisampled window: High smooths the world's edges in a pass of its own, which costs a
         // software rasteriser far less, and the UI is drawn crisp after it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        StartupStages.Mark(StartupStage.WindowStart);
         Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 480), "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
+        StartupStages.Mark(StartupStage.WindowOpen);
         FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -72,7 +77,9 @@ internal sealed class DesktopHost : Host, IDisposable
             Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
         }
         var fonts = new Fonts(fontWork.Result);
-        return new DesktopHost(audioWork.Result, fonts);
+        var host = new DesktopHost(audioWork.Result, fonts);
+        StartupStages.Mark(StartupStage.HostReady);
+        return host;
     }
 
     /// <summary>Sizes the hidden window as asked, centred, and shows it; a size beyond the display is refused.</summary>
@@ -206,12 +213,13 @@ internal sealed class DesktopHost : Host, IDisposable
         if (!firstFramePresented)
         {
             firstFramePresented = true;
+            StartupStages.Mark(StartupStage.FirstFrame);
             FirstFramePresented?.Invoke();
             // The start-up benchmark asks for the time to the first picture and nothing more.
             if (Environment.GetEnvironmentVariable("CURBSIDE_EXIT_AFTER_FIRST_FRAME") == "1")
             {
-                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.WriteLine($"first-frame-ms {ms:F1}");
+                // The time is the frame's, taken as it was presented, before the work that waited for it.
+                StartupStages.Print(Console.Out);
                 Console.WriteLine($"first-frame-peak-mib {PeakResidentMiB():F1}");
                 StopRequested = true;
             }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
@@ -19,6 +20,30 @@ internal static class JitWarmup
         "Curbside", "Curbside.Core", "Curbside.Scenes", "Curbside.Ui", "Curbside.Services",
         "Curbside.Desktop", "Curbside.Desktop.Rendering",
     };
+
+    /// <summary>Whether the build compiled the assemblies ahead of time (ReadyToRun), which leaves <see cref="Start"/> out.</summary>
+#if READY_TO_RUN
+    public const bool AheadOfTime = true;
+#else
+    public const bool AheadOfTime = false;
+#endif
+
+    /// <summary>The runtime's start-up profile in the data folder: which methods the last start compiled, in order.</summary>
+    public const string ProfileName = "startup-jit.profile";
+
+    /// <summary>
+    /// Has the runtime compile, on a thread of its own, the methods the last start in this data folder
+    /// compiled, in the order it met them (ahead-of-time images leave out generic code over the
+    /// framework's types, such as our dictionaries, lists and the level reader's converters), and
+    /// record this start's for the next one; the runtime writes the file when the process ends. A
+    /// missing or unusable file costs only this start's head start, and a folder that does not exist
+    /// yet is not made: nothing is written there until the run has made it.
+    /// </summary>
+    public static void Profile(string dataDir)
+    {
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(ProfileName);
+    }
 
     /// <summary>Starts compiling in the background; the returned task may be ignored.</summary>
     public static Task Start() => Task.Run(() =>

@@ -17,7 +17,11 @@ namespace Curbside.Desktop
     public static class Launcher
     {
         /// <summary>The program's entry; returns the process exit code.</summary>
-        public static int Main(string[] args) => Run(args);
+        public static int Main(string[] args)
+        {
+            StartupStages.Mark(StartupStage.Main);
+            return Run(args);
+        }
 
         /// <summary>Runs the game or a sub-command with these arguments; returns the exit code.</summary>
         public static int Run(string[] args)
@@ -72,6 +76,8 @@ namespace Curbside.Desktop
                 }
             }
 
+            if (!options.Headless) JitWarmup.Profile(options.DataDir);
+
             // The game's levels are refused as a bad option is, before anything is written: a broken
             // folder must not play on with other courses. Reading them costs the first frame as much
             // as opening the window, so they are read on a worker while the window opens, and the data
@@ -82,9 +88,12 @@ namespace Curbside.Desktop
             var folderReady = Task.Run(() =>
             {
                 if (options.Level == null) _ = LevelLoader.Shipped;
+                StartupStages.Mark(StartupStage.LevelsChecked);
                 databaseReady.Wait();
                 var held = SingleCopyLock.Take(options.DataDir);
-                return (Lock: held, Data: held.InUse ? null : DataFolder.Open(options.DataDir));
+                var data = held.InUse ? null : DataFolder.Open(options.DataDir);
+                StartupStages.Mark(StartupStage.DataFolderOpen);
+                return (Lock: held, Data: data);
             });
             DesktopHost? window = null;
             if (!options.Headless)
@@ -168,6 +177,7 @@ namespace Curbside.Desktop
             {
                 host.Runtime.Start(options.Level != null ? SceneNames.GameplayIndex : SceneNames.BootIndex);
             }
+            StartupStages.Mark(StartupStage.SceneStarted);
             return true;
         }
 

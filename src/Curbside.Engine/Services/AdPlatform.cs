@@ -74,4 +74,12 @@ public sealed class AdPlatform
 internal sealed class AdPresenter(AdPlatform platform) : Behaviour
 {
     protected internal override void FrameStep() => platform.Tick();
+
+    // Escape closes a full-screen advert once it offers its close control, as a click on it would.
+    // After every frame step, so a scene's own Escape (a menu's back, a level's pause) has already
+    // seen the advert covering it and left the key alone.
+    protected internal override void LateFrameStep()
+    {
+        if (Input.Input.GetKeyDown(Input.Key.Escape)) platform.Screen.PressClose();
+    }
 }

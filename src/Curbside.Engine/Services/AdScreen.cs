@@ -275,6 +275,12 @@ internal sealed class AdScreen
         }
     }
 
+    /// <summary>Presses the close control if the advert offers it now (never the skip: a stray key must not cost a reward).</summary>
+    public void PressClose()
+    {
+        if (session != Session.None && close.ActiveSelf) close.GetBehaviour<Button>()?.Press();
+    }
+
     /// <summary>The player left the video before its end (or the settings skip it).</summary>
     private void Skip()
     {

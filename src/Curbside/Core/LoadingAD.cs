@@ -19,26 +19,52 @@ public sealed class LoadingAD : Behaviour
     /// <summary>The overlay's message line.</summary>
     public Text? loadingText;
 
+    // Stepped from the late frame step rather than run as a routine: the overlay shows on every
+    // panel of every level, and a routine per showing is garbage each time. Each wait keeps a
+    // routine's rule: never in the frame it began, then once real time has reached it.
+    private int step;
+    private long stepFrame;
+    private double due;
+
     /// <inheritdoc />
     protected override void OnActivated()
     {
         if (loadingText != null) loadingText.Value = "LOADING AD...";
-        StartRoutine(LoadAD());
+        step = 1;
+        WaitFromNow();
     }
 
-    /// <summary>The advert routine.</summary>
-    public IEnumerator<Wait?> LoadAD()
+    /// <inheritdoc />
+    protected override void OnDeactivated() => step = 0;
+
+    /// <inheritdoc />
+    protected override void LateFrameStep()
     {
-        yield return Wait.RealSeconds(StepSeconds);
-        if (Singleton.Live(AdsManager.Instance) is { } ads)
+        if (step == 0 || Time.FrameCount <= stepFrame || Time.RealTime < due - 1e-9) return;
+        if (step == 1)
         {
-            if (ads.interstitial != null && ads.interstitial.IsLoaded()) ads.ShowInterstitial();
-            else if (ads.staticInterstitial != null && ads.staticInterstitial.IsLoaded()) ads.ShowStaticInterstitial();
-            // Shown without asking whether it is ready: whatever the service does with it, the overlay goes on.
-            else ads.ShowVideoAd();
+            ShowAdvert();
+            if (loadingText != null) loadingText.Value = "LOADING...";
+            step = 2;
+            WaitFromNow();
+            return;
         }
-        if (loadingText != null) loadingText.Value = "LOADING...";
-        yield return Wait.RealSeconds(StepSeconds);
+        step = 0;
         Owner.Hide();
+    }
+
+    private void WaitFromNow()
+    {
+        stepFrame = Time.FrameCount;
+        due = Time.RealTime + StepSeconds;
+    }
+
+    private static void ShowAdvert()
+    {
+        if (Singleton.Live(AdsManager.Instance) is not { } ads) return;
+        if (ads.interstitial != null && ads.interstitial.IsLoaded()) ads.ShowInterstitial();
+        else if (ads.staticInterstitial != null && ads.staticInterstitial.IsLoaded()) ads.ShowStaticInterstitial();
+        // Shown without asking whether it is ready: whatever the service does with it, the overlay goes on.
+        else ads.ShowVideoAd();
     }
 }

@@ -1,11 +1,13 @@
 using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.Services;
 
 namespace Curbside.Gameplay;
 
 /// <summary>
 /// Desktop keys for the driving panel's buttons while it is shown: G presses the gear button and
 /// C the camera button, as a click on them would; Escape or P pauses, and on the pause panel resumes. Space, Down and S hold the brake pedal.
+/// Under a full-screen advert they press nothing, as a click cannot reach the panel there (Escape closes the advert instead, once it can be closed).
 /// </summary>
 public sealed class DrivingKeys : Behaviour
 {
@@ -22,7 +24,7 @@ public sealed class DrivingKeys : Behaviour
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        if (manager == null) return;
+        if (manager == null || AdPlatform.Current.Covering) return;
         var pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);
         if (pauseKey && manager.pause is { ActiveInHierarchy: true })
         {

@@ -145,9 +145,11 @@ public sealed class GameplayPanels
             WithClick(manager._2XButton), Palette.Green);
         Rewarded(twice);
         Icon(twice.Owner, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(40, 0), Size = new(90, 90) });
-        Label(twice.Owner, "label", "DOUBLE IT", new() { Anchor = Anchor.Left, Offset = new(150, 0), Size = new(260, 80) },
-            fontSize: 42, align: TextAlign.Left, bold: true);
-        manager.doubleScoreText = Label(twice.Owner, "doubleScoreText", "0", new() { Anchor = Anchor.Right, Offset = new(-110, 0), Size = new(200, 80) },
+        // The label's words end about 340 in; the number keeps to the 160 after them, which hold five
+        // digits or the short form of any figure, so a doubled reward never runs into the words.
+        Label(twice.Owner, "label", "DOUBLE IT", new() { Anchor = Anchor.Left, Offset = new(140, 0), Size = new(220, 80) },
+            fontSize: 38, align: TextAlign.Left, bold: true);
+        manager.doubleScoreText = Label(twice.Owner, "doubleScoreText", "0", new() { Anchor = Anchor.Right, Offset = new(-110, 0), Size = new(160, 80) },
             fontSize: 48, align: TextAlign.Right, bold: true);
         manager.doubleScoreText.Owner.Add<CountUpText>().text = manager.doubleScoreText;
         Icon(twice.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Right, Offset = new(-36, 0), Size = new(64, 64) });

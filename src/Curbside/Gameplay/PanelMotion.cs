@@ -3,8 +3,54 @@ using System.Numerics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 
 namespace Curbside.Gameplay;
+
+/// <summary>
+/// The real-time progress of a motion a behaviour plays from its own frame step, as a tween routine
+/// would run it: the start value at once, then one step each later frame by the real frame time,
+/// the exact end value on the last. Panels, stars and counters are shown every level; a routine per
+/// show would leave garbage each time, this leaves none.
+/// </summary>
+internal struct RealTimeMotion
+{
+    private float seconds, elapsed;
+    private long startFrame;
+
+    /// <summary>True from <see cref="Start"/> until the frame that reached the end, or <see cref="Stop"/>.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Starts over from 0; the returned fraction (0, or 1 for no time) is this frame's.</summary>
+    public float Start(float seconds)
+    {
+        this.seconds = seconds;
+        elapsed = 0f;
+        startFrame = Time.FrameCount;
+        Running = true;
+        return Fraction();
+    }
+
+    /// <summary>Ends it where it is.</summary>
+    public void Stop() => Running = false;
+
+    /// <summary>This frame's fraction, once a frame after the starting one; false when there is no step to take.</summary>
+    public bool Step(out float t)
+    {
+        t = 1f;
+        if (!Running || Time.FrameCount <= startFrame) return false;
+        elapsed += Time.RealDeltaTime;
+        t = Fraction();
+        return true;
+    }
+
+    private float Fraction()
+    {
+        var t = seconds <= 0f ? 1f : MathF.Min(1f, elapsed / seconds);
+        if (t >= 1f) Running = false;
+        return t;
+    }
+}
 
 /// <summary>
 /// Fades a panel in, and slides its box up into place, each time it is shown. Only the look
@@ -25,24 +71,37 @@ public sealed class PanelFadeIn : Behaviour
 
     private Vector2 home;
     private bool homeKnown;
+    private RealTimeMotion motion;
 
     /// <inheritdoc />
     protected override void OnActivated()
     {
-        if (group != null) StartRoutine(Tween.Fade(group, 1f, Seconds, from: 0f));
-        if (box == null) return;
-        if (!homeKnown)
+        if (box != null && !homeKnown)
         {
             home = box.AnchoredPosition;
             homeKnown = true;
         }
-        StartRoutine(Tween.Slide(box, home, Seconds, from: home + new Vector2(0, rise)));
+        Apply(motion.Start(Seconds));
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        if (motion.Step(out var t)) Apply(t);
+    }
+
+    private void Apply(float t)
+    {
+        var eased = Easing.Apply(Ease.OutCubic, t);
+        if (group != null) group.Alpha = eased;
+        if (box != null) box.AnchoredPosition = Vector2.Lerp(home + new Vector2(0, rise), home, eased);
     }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
-        // A panel hidden mid-motion comes back whole the next time, wherever the tween stopped.
+        // A panel hidden mid-motion comes back whole the next time, wherever the motion stopped.
+        motion.Stop();
         if (group != null) group.Alpha = 1f;
         if (box != null && homeKnown) box.AnchoredPosition = home;
     }
@@ -54,15 +113,31 @@ public sealed class PopIn : Behaviour
     /// <summary>Seconds the pop takes.</summary>
     public float seconds = 0.3f;
 
+    private RealTimeMotion motion;
+
     /// <inheritdoc />
     protected override void OnActivated()
     {
-        if (Owner.Rect is { } rect) StartRoutine(Tween.Pop(rect, seconds));
+        if (Owner.Rect != null) Apply(motion.Start(seconds));
+    }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        if (motion.Step(out var t)) Apply(t);
+    }
+
+    private void Apply(float t)
+    {
+        if (Owner.Rect is not { } rect) return;
+        var s = Easing.Apply(Ease.OutBack, t);
+        rect.Scale = new Vector2(s, s);
     }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
+        motion.Stop();
         if (Owner.Rect is { } rect) rect.Scale = Vector2.One;
     }
 }
@@ -71,6 +146,8 @@ public sealed class PopIn : Behaviour
 /// Draws a number text counting up to its value whenever the value changes (from 0 when it is
 /// shown, else from the number before). The text's <see cref="Text.Value"/> holds the real figure
 /// from the moment it is set; only the drawn <see cref="Text.Shown"/> rolls, for at most half a second.
+/// The numbers are coins, and a figure too wide for the text (doubled rewards run to billions) is
+/// drawn short (<see cref="CoinFigure"/>).
 /// </summary>
 public sealed class CountUpText : Behaviour
 {
@@ -81,8 +158,10 @@ public sealed class CountUpText : Behaviour
     public Text? text;
 
     private string? seen;
-    private int shownNumber;
-    private Routine? counting;
+    private int shownNumber, from, to;
+    private RealTimeMotion counting;
+    private bool resting;
+    private float fittedAt;
 
     /// <inheritdoc />
     protected override void OnActivated()
@@ -93,11 +172,24 @@ public sealed class CountUpText : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void LateFrameStep() => Check();
+    protected override void FrameStep()
+    {
+        if (counting.Step(out var t)) Show(t);
+    }
+
+    /// <inheritdoc />
+    protected override void LateFrameStep()
+    {
+        Check();
+        // The larger-text setting resizes texts in its frame step; a resting figure is fitted again at the new size.
+        if (resting && text!.FontSize != fittedAt) Rest();
+    }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
+        counting.Stop();
+        resting = false;
         if (text != null) text.Shown = null;
     }
 
@@ -105,32 +197,30 @@ public sealed class CountUpText : Behaviour
     {
         if (text == null || ReferenceEquals(text.Value, seen)) return;
         seen = text.Value;
-        if (!int.TryParse(seen, NumberStyles.Integer, CultureInfo.InvariantCulture, out var to))
+        if (!int.TryParse(seen, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
         {
+            counting.Stop();
+            resting = false;
             text.Shown = null;
             return;
         }
-        counting?.Stop();
-        counting = StartRoutine(Count(shownNumber, to));
+        (from, to) = (shownNumber, value);
+        Show(counting.Start(Seconds));
     }
 
-    private IEnumerator<Wait?> Count(int from, int to)
+    private void Show(float t)
     {
-        var elapsed = 0f;
-        while (true)
-        {
-            var t = MathF.Min(1f, elapsed / Seconds);
-            var eased = Easing.Apply(Ease.OutCubic, t);
-            shownNumber = t >= 1f ? to : (int)MathF.Round(from + (to - (float)from) * eased);
-            if (t >= 1f)
-            {
-                text!.Shown = null;
-                yield break;
-            }
-            text!.Shown = NumberTexts.Get("{0}", shownNumber);
-            yield return null;
-            elapsed += Time.RealDeltaTime;
-        }
+        var eased = Easing.Apply(Ease.OutCubic, t);
+        shownNumber = t >= 1f ? to : (int)MathF.Round(from + (to - (float)from) * eased);
+        resting = t >= 1f;
+        if (resting) Rest();
+        else text!.Shown = CoinFigure.Drawn(shownNumber, text!);
+    }
+
+    private void Rest()
+    {
+        text!.Shown = CoinFigure.Override(text, to);
+        fittedAt = text.FontSize;
     }
 }
 

@@ -141,7 +141,7 @@ public sealed class CarSelection : Behaviour
     /// <summary>Buys the shown car for its price, or shows the notice when the coins do not cover it.</summary>
     public void _BuyButton()
     {
-        var coins = SaveStore.GetInt(SaveKeys.Currency);
+        var coins = Currency.Balance;
         var price = At(prices, index);
         if (coins < price)
         {

@@ -54,11 +54,17 @@ public sealed class StarsCount : Behaviour
     /// <summary>The car of the reward tier found last (1–3), 0 before any.</summary>
     public int RewardCar => _index;
 
+    // Made with the scene, not when the panel first shows at the finish, so the completion makes no garbage.
+    private readonly Action claim;
+
+    /// <summary>A stars panel not yet wired.</summary>
+    public StarsCount() => claim = OnClaim;
+
     /// <inheritdoc />
     protected override void OnCreated()
     {
         if (!Singleton.Claim(ref Instance, this)) return;
-        RewardDispatch.Register(RewardFlag.CarUnlockSlider, this, OnClaim);
+        RewardDispatch.Register(RewardFlag.CarUnlockSlider, this, claim);
     }
 
     /// <inheritdoc />
@@ -75,22 +81,62 @@ public sealed class StarsCount : Behaviour
         var mode = PlayIndexes.Mode();
         var key = SaveKeys.StarsCount(mode, PlayIndexes.Level(mode));
         if (SaveStore.GetInt(key) < hitCount) SaveStore.SetInt(key, hitCount);
-        if (mode == (int)LevelCoins.LevelType.Career) StartRoutine(FillStars(hitCount));
+        if (mode == (int)LevelCoins.LevelType.Career) FillStars(hitCount);
     }
 
-    /// <summary>Shows the earned stars one by one, counts the unlocked Career levels and fills the tier's bar.</summary>
-    public IEnumerator<Wait?> FillStars(int index)
-    {
-        if (index is >= 1 and <= 3)
-        {
-            for (var k = 0; k < index; k++)
-            {
-                stars[k]?.Show();
-                if (_audioSource != null && _starSound != null) _audioSource.PlayOneShot(_starSound);
-                yield return Wait.Seconds(StarInterval);
-            }
-        }
+    // The sequence is stepped from the late frame step, not run as routines: the panel shows every
+    // level, and a routine per star and bar would be garbage each time. Its steps keep a routine's
+    // timing: the first at once, each later one never in the frame before it was set, a wait until
+    // the game clock reaches it. A new sequence replaces one still running; hiding the panel ends it.
+    private int starsToShow, starsShown;
+    private bool starring, filling;
+    private long stepFrame;
+    private double starDue;
+    private float barTime, barTarget;
 
+    /// <summary>Shows the earned stars one by one, then counts the unlocked Career levels and fills the tier's bar.</summary>
+    public void FillStars(int index)
+    {
+        filling = false;
+        starsToShow = index is >= 1 and <= 3 ? index : 0;
+        starsShown = 0;
+        starring = true;
+        NextStar();
+    }
+
+    /// <inheritdoc />
+    protected override void LateFrameStep()
+    {
+        if (Time.FrameCount <= stepFrame) return;
+        if (starring)
+        {
+            if (Time.GameTime >= starDue - 1e-9) NextStar();
+        }
+        else if (filling)
+        {
+            StepBar();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivated() => starring = filling = false;
+
+    private void NextStar()
+    {
+        stepFrame = Time.FrameCount;
+        if (starsShown < starsToShow)
+        {
+            stars[starsShown++]?.Show();
+            if (_audioSource != null && _starSound != null) _audioSource.PlayOneShot(_starSound);
+            starDue = Time.GameTime + StarInterval;
+            return;
+        }
+        starring = false;
+        Count();
+    }
+
+    private void Count()
+    {
         _value = 0;
         for (var i = 0; i <= 15; i++)
             if (SaveStore.GetInt(SaveKeys.CareerLevel(i)) == 1) _value++;
@@ -102,7 +148,7 @@ public sealed class StarsCount : Behaviour
             if (SaveStore.GetInt(SaveKeys.CarOwned(_index)) == 1)
             {
                 _CloseButton();
-                yield break;
+                return;
             }
             for (var i = 0; i < cars.Length; i++) cars[i]?.Hide();
             cars[tier - 1]?.Show();
@@ -114,22 +160,22 @@ public sealed class StarsCount : Behaviour
         noButton?.SetActive(offer);
         closeButton?.SetActive(!offer);
 
-        if (activeSlider != null) StartRoutine(FillBar(BarSeconds, _value));
+        if (activeSlider == null) return;
+        barTime = 0f;
+        barTarget = _value;
+        filling = true;
+        StepBar();
     }
 
-    /// <summary>Fills the active bar from 0 to <paramref name="value"/> (an absolute count) over <paramref name="seconds"/>.</summary>
-    public IEnumerator<Wait?> FillBar(float seconds, float value)
+    // Fills the active bar from 0 to the count over BarSeconds of game time, a step a frame.
+    private void StepBar()
     {
-        var t = 0f;
-        while (t < seconds)
-        {
-            t += Time.DeltaTime;
-            var v = value * MathF.Min(t / seconds, 1f);
-            lerpAmount = v;
-            if (activeSlider != null) activeSlider.Value = v;
-            yield return null;
-        }
-        yield return Wait.Seconds(0.1);
+        stepFrame = Time.FrameCount;
+        barTime += Time.DeltaTime;
+        var v = barTarget * MathF.Min(barTime / BarSeconds, 1f);
+        lerpAmount = v;
+        if (activeSlider != null) activeSlider.Value = v;
+        if (barTime >= BarSeconds) filling = false;
     }
 
     /// <summary>The claim control: a rewarded video whose reward gives the offered car.</summary>

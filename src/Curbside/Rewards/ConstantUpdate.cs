@@ -1,8 +1,8 @@
 using Curbside.Core;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
+using Curbside.Ui;
 
 namespace Curbside.Rewards;
 
@@ -10,7 +10,9 @@ namespace Curbside.Rewards;
 /// Keeps the coin counters equal to the saved coins, refreshed once a second of game time from
 /// the moment it starts, whichever screen made the change. Sitting on an object that stays shown,
 /// it also keeps the counters of hidden panels right. A change rolls the drawn figure up (or down)
-/// to the new balance; the text's value holds the saved balance throughout.
+/// to the new balance; the text's value holds the balance throughout. A figure too wide for its
+/// plate is drawn short (<see cref="CoinFigure"/>), and a hand-edited negative balance reads 0, as
+/// the game plays it (<see cref="Currency.Balance"/>).
 /// </summary>
 public sealed class ConstantUpdate : Behaviour
 {
@@ -24,6 +26,8 @@ public sealed class ConstantUpdate : Behaviour
     private int[] to = [];
     private float[] rolled = [];
     private bool[] known = [];
+    // The size each resting figure was fitted at: the larger-text setting may resize it later.
+    private float[] fittedAt = [];
 
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
@@ -33,6 +37,7 @@ public sealed class ConstantUpdate : Behaviour
         to = new int[n];
         rolled = new float[n];
         known = new bool[n];
+        fittedAt = new float[n];
         for (var i = 0; i < n; i++) rolled[i] = RollSeconds;
         StartRoutine(Refresh());
     }
@@ -41,7 +46,7 @@ public sealed class ConstantUpdate : Behaviour
     {
         while (true)
         {
-            var coins = SaveStore.GetInt(SaveKeys.Currency);
+            var coins = Currency.Balance;
             for (var i = 0; i < currencyText.Length; i++)
             {
                 var text = currencyText[i];
@@ -51,7 +56,8 @@ public sealed class ConstantUpdate : Behaviour
                 to[i] = coins;
                 rolled[i] = known[i] ? 0f : RollSeconds;
                 known[i] = true;
-                text.Value = NumberTexts.Get("{0}", coins);
+                text.Value = CoinFigure.Whole(coins);
+                if (rolled[i] >= RollSeconds) Rest(i, text);
             }
             yield return Wait.Seconds(1);
         }
@@ -65,8 +71,23 @@ public sealed class ConstantUpdate : Behaviour
             var text = currencyText[i];
             if (text == null || rolled[i] >= RollSeconds) continue;
             rolled[i] += Time.RealDeltaTime;
-            text.Shown = rolled[i] >= RollSeconds ? null : NumberTexts.Get("{0}", Drawn(i));
+            if (rolled[i] >= RollSeconds) Rest(i, text);
+            else text.Shown = CoinFigure.Drawn(Drawn(i), text);
         }
+    }
+
+    /// <inheritdoc />
+    protected override void LateFrameStep()
+    {
+        // The larger-text setting resizes texts in its frame step; a resting figure is fitted again at the new size.
+        for (var i = 0; i < fittedAt.Length; i++)
+            if (currencyText[i] is { } text && known[i] && rolled[i] >= RollSeconds && text.FontSize != fittedAt[i]) Rest(i, text);
+    }
+
+    private void Rest(int i, Text text)
+    {
+        text.Shown = CoinFigure.Override(text, to[i]);
+        fittedAt[i] = text.FontSize;
     }
 
     private int Drawn(int i)

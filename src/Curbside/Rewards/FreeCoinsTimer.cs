@@ -6,6 +6,7 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
 using Curbside.Services;
+using Curbside.Ui;
 
 namespace Curbside.Rewards;
 
@@ -67,6 +68,21 @@ public sealed class FreeCoinsTimer : Behaviour
 
     /// <inheritdoc />
     protected override void OnActivated() => ActivationCheck();
+
+    // The offer line as last fitted: an edited claim count makes offers up to 2,147,483,647, too wide
+    // for the line, which is then drawn short (the text keeps the whole offer). Fitted again when the
+    // offer or the text's size (the larger-text setting) changes.
+    private string? fittedValue;
+    private float fittedAt;
+
+    /// <inheritdoc />
+    protected override void LateFrameStep()
+    {
+        if (rewardText is not { } text || (ReferenceEquals(text.Value, fittedValue) && text.FontSize == fittedAt)) return;
+        fittedValue = text.Value;
+        fittedAt = text.FontSize;
+        text.Shown = CoinFigure.Override(text, currency, EarnPrefix);
+    }
 
     /// <summary>
     /// The activation check: the offer, then the wait. The button opens at once when the wait is

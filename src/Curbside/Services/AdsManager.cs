@@ -79,20 +79,23 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     protected override void OnCreated()
     {
         platform = AdPlatform.Current;
-        MakeSingleton();
+        if (MakeSingleton()) Prepare();
     }
 
-    /// <summary>Publishes this manager, or destroys its object when a live one already exists.</summary>
-    public void MakeSingleton()
+    /// <summary>Publishes this manager, or destroys its object when a live one already exists; true when this one is the manager.</summary>
+    public bool MakeSingleton()
     {
-        if (!Singleton.Claim(ref Instance, this)) return;
+        if (!Singleton.Claim(ref Instance, this)) return false;
         var root = Owner;
         while (root.Parent != null) root = root.Parent;
         root.SurviveLoads();
+        return true;
     }
 
-    /// <inheritdoc />
-    protected override void BeforeFirstFrame()
+    // The adverts are requested when the manager wakes, not at its first frame: a scene that starts
+    // with the game (the menu through --scene) shows its banner in its own first-frame start, which
+    // may come before this manager's in the same frame.
+    private void Prepare()
     {
         if (enableTestMode)
         {

@@ -50,13 +50,20 @@ public static class RewardDispatch
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(claim);
         var list = ListOf(flag);
-        list.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+        Remove(list, owner);
         list.Add((owner, claim));
     }
 
     /// <summary>Removes what <paramref name="owner"/> registered for <paramref name="flag"/>.</summary>
-    public static void Unregister(RewardFlag flag, Behaviour owner) =>
-        ListOf(flag).RemoveAll(c => ReferenceEquals(c.Owner, owner));
+    public static void Unregister(RewardFlag flag, Behaviour owner) => Remove(ListOf(flag), owner);
+
+    // A loop rather than RemoveAll with a lambda: owners register when their panel first shows in
+    // a level, and a capturing lambda would be garbage each time.
+    private static void Remove(List<(Behaviour Owner, Action Claim)> list, Behaviour owner)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i].Owner, owner)) list.RemoveAt(i);
+    }
 
     /// <summary>Whether a live owner has a claim registered for <paramref name="flag"/> now.</summary>
     public static bool HasOwner(RewardFlag flag) => Find(flag) != null;

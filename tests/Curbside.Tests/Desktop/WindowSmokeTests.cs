@@ -10,11 +10,15 @@ public class WindowSmokeTests
 
     /// <summary>Starts the game as a player would, on the display when one is set, else on the test run's
     /// own Xvfb; skips the calling test (or fails it under CI) when neither is there.</summary>
-    internal static (int Code, string Out, string Err) RunGame(params string[] args)
+    internal static (int Code, string Out, string Err) RunGame(params string[] args) => RunGame([], args);
+
+    /// <summary>As <see cref="RunGame(string[])"/>, with these environment variables set for the game.</summary>
+    internal static (int Code, string Out, string Err) RunGame((string Name, string Value)[] environment, params string[] args)
     {
         RequireWindow();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (!HasDisplay) psi.Environment["DISPLAY"] = VirtualDisplay.Name;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -293,6 +293,41 @@ public class LevelFlowTests
         }
     }
 
+    [Fact]
+    public void Escape_closes_an_advert_once_it_offers_its_close_and_reaches_nothing_beneath_it()
+    {
+        var run = LevelRun.Start();
+        run.Host.Click("_PauseButton");
+        run.Host.RunFor(2.7); // the overlay's video covers the pause panel
+        foreach (var key in new[] { Engine.Input.Key.Escape, Engine.Input.Key.P })
+        {
+            // Mid-video Escape neither skips it nor resumes the level below.
+            Press(run, key);
+            Assert.True(run.Ads.Covering);
+            Assert.Equal(("pause", 0f), (run.Panel(), Time.TimeScale));
+        }
+        run.Host.RunFor(5.5); // the video ends and offers its close
+        Press(run, Engine.Input.Key.Escape);
+        Assert.False(run.Ads.Covering);
+        Assert.Equal(("pause", 0f), (run.Panel(), Time.TimeScale));
+        Press(run, Engine.Input.Key.Escape); // nothing covers the pause panel now
+        Assert.Equal("gameplay", run.Panel());
+
+        // A rewarded video pays only at its end; Escape then closes it.
+        run.M.ForcedLevelComplete();
+        run.Host.RunFor(8); // past the overlay's own video
+        Press(run, Engine.Input.Key.Escape);
+        Assert.False(run.Ads.Covering);
+        run.Host.Click("_2XButton");
+        run.Host.RunFor(1);
+        Press(run, Engine.Input.Key.Escape);
+        Assert.True(run.Ads.Covering);
+        run.Host.RunFor(4.5);
+        Press(run, Engine.Input.Key.Escape);
+        Assert.False(run.Ads.Covering);
+        Assert.Equal(300, run.Int("Currency"));
+    }
+
     private static void Press(LevelRun run, Engine.Input.Key key)
     {
         run.Host.TestInput.Keys[(int)key] = true;

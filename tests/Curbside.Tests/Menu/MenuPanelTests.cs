@@ -186,14 +186,19 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void Escape_does_nothing_under_an_advert()
+    public void Escape_closes_an_advert_once_it_can_be_closed_and_presses_nothing_under_it()
     {
         var host = Start();
         host.RunFor(1);
         host.Click("_PlayButton");
         host.RunFor(2.6); // the loading-advert overlay shows its interstitial
         Assert.True(host.Platform().Covering);
+        host.Press(Key.Escape); // its close comes after 2 s
+        Assert.True(host.Platform().Covering);
+        Assert.Equal("modeSelection", Manager.ShownPanel());
+        host.RunFor(2);
         host.Press(Key.Escape);
+        Assert.False(host.Platform().Covering);
         Assert.Equal("modeSelection", Manager.ShownPanel());
     }
 }

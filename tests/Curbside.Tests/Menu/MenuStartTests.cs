@@ -13,6 +13,20 @@ public class MenuStartTests
 {
     private static int ResessionShows => AdsManager.Instance!.resessionInterstitial!.ShowCount;
 
+    [Theory]
+    [InlineData("MenuScene")]
+    [InlineData("BootScene")]
+    public void The_menu_shows_its_top_banner_whichever_scene_the_game_started_in(string first)
+    {
+        var host = GameFixture.Host();
+        host.Runtime.Start(first);
+        host.RunUntil(() => host.Runtime.Scenes.Active.BuildIndex == SceneNames.MenuIndex, 20);
+        host.RunFor(1); // the banner's load takes half a second
+        var banner = AdsManager.Instance!.bannerView!;
+        Assert.True(banner.IsVisible);
+        Assert.Equal(Engine.Services.AdPosition.Top, banner.Position);
+    }
+
     [Fact]
     public void Resession_interstitial_shows_on_the_first_arrival_of_a_later_launch_only()
     {

@@ -52,4 +52,65 @@ public class CoinCounterTests
         Assert.Equal("5100", counter.Drawn);
     }
 
+    public static TheoryData<int, string, string, string> BalanceCases => new()
+    {
+        // saved balance → both texts' value, drawn on the main menu, drawn in the garage (its figures are larger)
+        { 9000, "9000", "9000", "9000" },
+        { 12_345_678, "12345678", "12345678", "12.3M" },
+        { 999_999_999, "999999999", "999M", "999M" },
+        { 2_000_000_000, "2000000000", "2.00B", "2.00B" },
+        { int.MaxValue, "2147483647", "2.14B", "2.14B" },
+        { -500, "0", "0", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BalanceCases))]
+    public void A_balance_too_wide_for_its_plate_is_drawn_short_and_an_edited_negative_one_reads_as_none(
+        int saved, string value, string menu, string garage)
+    {
+        var host = Start((SaveKeys.CarOwned(0), 1), (SaveKeys.Currency, saved));
+        host.Click("_GarageButton");
+        Assert.Equal((value, value, menu, garage), (MenuCounter(host).Value, GarageCounter.Value, MenuCounter(host).Drawn, GarageCounter.Drawn));
+        // The larger-text setting grows texts only as far as they fit: the figure still fits.
+        SaveStore.SetInt(SaveKeys.LargerText, 1);
+        host.Step(2);
+        foreach (var counter in new[] { MenuCounter(host), GarageCounter })
+            Assert.True(Curbside.Ui.Ellipsis.Width(counter.Drawn, counter.FontSize) <= counter.Rect.Size.X, counter.Drawn);
+        Assert.Equal(saved, SaveStore.GetInt(SaveKeys.Currency));
+    }
+
+    [Fact]
+    public void A_reward_on_an_edited_negative_balance_pays_from_none_and_a_figure_rolls_short_where_it_is_wide()
+    {
+        var host = Start((SaveKeys.CarOwned(0), 1), (SaveKeys.Currency, -500));
+        Currency.Add(1000);
+        Assert.Equal(1000, SaveStore.GetInt(SaveKeys.Currency));
+
+        SaveStore.SetInt(SaveKeys.Currency, 2_000_000_000);
+        host.RunUntil(() => MenuCounter(host).Value == "2000000000", 1.1);
+        var drawn = new List<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            var counter = MenuCounter(host);
+            drawn.Add(counter.Drawn);
+            Assert.True(Curbside.Ui.Ellipsis.Width(counter.Drawn, counter.FontSize) <= counter.Rect.Size.X, counter.Drawn);
+        }
+        Assert.Contains(drawn, d => d.EndsWith('M'));
+        Assert.Equal("2.00B", drawn[^1]);
+    }
+
+    [Theory]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1.00K")]
+    [InlineData(1999, "1.99K")]
+    [InlineData(99_999, "99.9K")]
+    [InlineData(123_456, "123K")]
+    [InlineData(1_999_999, "1.99M")]
+    [InlineData(99_999_999, "99.9M")]
+    [InlineData(999_999_999, "999M")]
+    [InlineData(int.MaxValue, "2.14B")]
+    [InlineData(-500, "-500")]
+    public void The_short_form_keeps_three_figures_and_never_rounds_up(int coins, string shown) =>
+        Assert.Equal(shown, Curbside.Ui.CoinFigure.Short(coins));
 }

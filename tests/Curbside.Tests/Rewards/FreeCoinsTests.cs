@@ -64,24 +64,27 @@ public class FreeCoinsTests
         Assert.InRange(Timer.TimePassed, -11, -9);
     }
 
-    public static TheoryData<int, int> Offers => new()
+    public static TheoryData<int, int, string> Offers => new()
     {
-        // saved claim count, offer
-        { 1, 1000 },
-        { 3, 2000 },
-        { 0, 500 },
-        { -40, 500 },
-        { int.MinValue, 500 },
-        { int.MaxValue, int.MaxValue },
+        // saved claim count, offer, the offer's line as drawn
+        { 1, 1000, "EARN: 1000" },
+        { 3, 2000, "EARN: 2000" },
+        { 0, 500, "EARN: 500" },
+        { -40, 500, "EARN: 500" },
+        { int.MinValue, 500, "EARN: 500" },
+        { 9_999, 5_000_000, "EARN: 5.00M" },
+        { int.MaxValue, int.MaxValue, "EARN: 2.14B" },
     };
 
     [Theory]
     [MemberData(nameof(Offers))]
-    public void The_offer_follows_the_claim_count_and_never_drops_below_500_or_wraps(int count, int offer)
+    public void The_offer_follows_the_claim_count_never_drops_below_500_or_wraps_and_fits_its_line(int count, int offer, string drawn)
     {
         var host = Start(HeadlessHost.TestStart, (SaveKeys.FreeCoinCount, count), (SaveKeys.Currency, int.MaxValue - 100));
         host.Click("_PlusButton");
-        Assert.Equal(FreeCoinsTimer.EarnPrefix + offer, Offer);
+        host.Step();
+        Assert.Equal((FreeCoinsTimer.EarnPrefix + offer, drawn), (Offer, Timer.rewardText!.Drawn));
+        Assert.True(Curbside.Ui.Ellipsis.Width(drawn, Timer.rewardText.FontSize) <= Timer.rewardText.Rect.Size.X);
         Timer.OnClaim();
         Assert.Equal(Math.Min((long)int.MaxValue, int.MaxValue - 100L + offer), Coins);
         Assert.Equal(count == int.MaxValue ? int.MaxValue : count + 1, SaveStore.GetInt(SaveKeys.FreeCoinCount));
