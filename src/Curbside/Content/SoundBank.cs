@@ -58,7 +58,12 @@ public static class SoundBank
         if (Interlocked.Exchange(ref Once.Started, 1) == 1) return;
         var thread = new Thread(() =>
         {
-            foreach (var clip in All) _ = clip.Samples;
+            foreach (var clip in All) _ = clip.Pcm;
+            MusicLoops.ReleaseMixBuffer();
+            // The synthesis leaves a few MB of float buffers behind in the large-object heap, and
+            // once a scene runs nothing allocates, so no collection would ever come to give that
+            // memory back: one compacting collection does, for a pause of a few milliseconds, once.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound warm-up" };
         thread.Start();
     }
@@ -77,5 +82,9 @@ public static class SoundBank
         return new AudioClip(name, samples, make, SoundKit.Rate);
     }
 
-    private static AudioClip Music(MusicLoops.Score score) => Clip(score.Name, score.SampleCount, () => MusicLoops.Render(score));
+    private static AudioClip Music(MusicLoops.Score score)
+    {
+        Recipes.Add(score.Name, () => MusicLoops.Render(score));
+        return new AudioClip(score.Name, score.SampleCount, () => MusicLoops.RenderPcm(score), SoundKit.Rate);
+    }
 }
