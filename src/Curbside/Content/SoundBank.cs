@@ -58,15 +58,24 @@ public static class SoundBank
         if (Interlocked.Exchange(ref Once.Started, 1) == 1) return;
         var thread = new Thread(() =>
         {
-            foreach (var clip in All) _ = clip.Pcm;
+            foreach (var clip in All)
+            {
+                // The loops come last and are the large ones: collect first, so their mixing
+                // buffer and samples take the room of the garbage the scene's load and the effects
+                // left, not room of their own on top of it.
+                if (clip == MenuMusic) CollectGarbage();
+                _ = clip.Pcm;
+            }
             MusicLoops.ReleaseMixBuffer();
-            // The synthesis leaves a few MB of float buffers behind in the large-object heap, and
-            // once a scene runs nothing allocates, so no collection would ever come to give that
-            // memory back: one compacting collection does, for a pause of a few milliseconds, once.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            CollectGarbage();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound warm-up" };
         thread.Start();
     }
+
+    // Once a scene runs nothing allocates, so no collection would come by itself to give back
+    // what the synthesis and the load left behind (the loops' float buffers sit in the large-object
+    // heap); a compacting collection does, for a pause of a few milliseconds.
+    private static void CollectGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static class Once
     {
