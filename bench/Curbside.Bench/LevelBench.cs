@@ -45,7 +45,7 @@ public static class LevelBench
         CurbsideGame.Install(host.Runtime);
         // The sounds' synthesis runs on a thread of its own from the install; it ends before the
         // measuring starts, so its clips count in no load's memory and the figures hold run to run.
-        foreach (var clip in Content.SoundBank.All) _ = clip.Samples;
+        foreach (var clip in Content.SoundBank.All) _ = clip.Pcm;
         host.Runtime.Scenes.RegisterNamed("setuponly", SetupOnly);
         host.Step();
         return host;

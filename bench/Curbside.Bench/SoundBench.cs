@@ -28,7 +28,7 @@ public static class SoundBench
         {
             var again = new AudioClip(clip.Name, clip.SampleCount, () => SoundBank.MakeAgain(clip), clip.SampleRate);
             var t = Stopwatch.StartNew();
-            _ = again.Samples;
+            _ = again.Pcm;
             var ms = t.Elapsed.TotalMilliseconds;
             total += ms;
             Console.WriteLine($"  {clip.Name,-13} {clip.Length,6:F2} s  {ms,7:F1} ms");

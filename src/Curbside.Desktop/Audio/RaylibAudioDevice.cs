@@ -42,18 +42,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new NullAudioDevice();
     }
 
-    private static short[] Pcm(AudioClip clip)
-    {
-        var samples = clip.Samples;
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < pcm.Length; i++) pcm[i] = WavFile.Pcm(samples[i]);
-        return pcm;
-    }
-
     private Sound SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
-        var pcm = Pcm(clip);
+        // The mixer converts the samples into a buffer of its own; the clip's are read in place.
+        var pcm = clip.Pcm;
         fixed (short* p = pcm)
         {
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
@@ -63,14 +56,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return s;
     }
 
-    // The stream decoder reads the clip as a WAV file in memory, which must outlive every stream on it.
+    // The stream decoder reads the clip as a WAV file in memory, which must outlive every stream on
+    // it; the file is written straight into that memory.
     private (nint Data, int Size) WavOf(AudioClip clip)
     {
         if (wavs.TryGetValue(clip, out var w)) return w;
-        var bytes = WavFile.Encode(clip);
-        var data = NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(data, bytes.Length));
-        w = ((nint)data, bytes.Length);
+        var size = WavFile.Size(clip);
+        var data = NativeMemory.Alloc((nuint)size);
+        WavFile.Write(clip, new Span<byte>(data, size));
+        w = ((nint)data, size);
         wavs[clip] = w;
         return w;
     }
@@ -93,7 +87,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voices[source] = v;
         if (clip.IsReady) Start(source, v);
         // Made by the warm-up in the game; anything else is made here, off this thread, and started by the pump.
-        else ThreadPool.QueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
+        else ThreadPool.QueueUserWorkItem(static c => _ = c.Pcm, clip, preferLocal: false);
     }
 
     private void Start(AudioSource source, Voice v)

@@ -6,28 +6,36 @@ namespace Curbside.Engine.Audio;
 /// A sound: mono samples at a sample rate, usually made procedurally by the game's content. A clip
 /// may be made ahead of its samples: its length is known at once and the samples are synthesised on
 /// first need (or earlier, by a background warm-up), so building a scene never waits for them.
+/// The clip keeps its samples as 16-bit values, what the sound output plays and the WAV file
+/// holds, so half a minute of music costs half the memory that floats would for the run.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[]? samples;
-    private readonly Lazy<float[]>? pending;
+    private readonly short[]? pcm;
+    private readonly Lazy<short[]>? pending;
 
     /// <summary>Creates a clip from samples in −1…1.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 22050)
     {
         Name = name;
-        this.samples = samples;
+        pcm = Quantise(samples);
         SampleCount = samples.Length;
         SampleRate = sampleRate;
     }
 
     /// <summary>Creates a clip of <paramref name="sampleCount"/> samples that <paramref name="synthesise"/> makes on first need, once.</summary>
     public AudioClip(string name, int sampleCount, Func<float[]> synthesise, int sampleRate = 22050)
+        : this(name, sampleCount, () => Quantise(synthesise()), sampleRate)
+    {
+    }
+
+    /// <summary>Creates a clip of <paramref name="sampleCount"/> 16-bit samples that <paramref name="synthesise"/> makes on first need, once.</summary>
+    public AudioClip(string name, int sampleCount, Func<short[]> synthesise, int sampleRate = 22050)
     {
         Name = name;
         SampleCount = sampleCount;
         SampleRate = sampleRate;
-        pending = new Lazy<float[]>(() =>
+        pending = new Lazy<short[]>(() =>
         {
             var made = synthesise();
             if (made.Length != sampleCount) throw new InvalidOperationException($"clip {name} made {made.Length} samples, not {sampleCount}");
@@ -37,18 +45,27 @@ public sealed class AudioClip
 
     /// <summary>Name, for tools.</summary>
     public string Name { get; }
-    /// <summary>Mono samples in −1…1; waits for the synthesis if it has not finished.</summary>
-    public float[] Samples => samples ?? pending!.Value;
+    /// <summary>The samples as 16-bit values (−1…1 clamped and scaled to ±32767); waits for the synthesis if it has not finished.</summary>
+    public short[] Pcm => pcm ?? pending!.Value;
     /// <summary>Whether the samples exist (reading them will not wait).</summary>
-    public bool IsReady => samples != null || pending!.IsValueCreated;
+    public bool IsReady => pcm != null || pending!.IsValueCreated;
     /// <summary>Number of samples, known before they are made.</summary>
     public int SampleCount { get; }
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
     /// <summary>Length in seconds.</summary>
     public float Length => SampleCount / (float)SampleRate;
-    /// <summary>Per-device data the audio device keeps for the clip.</summary>
-    internal object? DeviceData;
+
+    /// <summary>One sample in −1…1 as a 16-bit value.</summary>
+    public static short Quantise(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>Samples in −1…1 as 16-bit values.</summary>
+    public static short[] Quantise(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = Quantise(samples[i]);
+        return pcm;
+    }
 }
 
 /// <summary>

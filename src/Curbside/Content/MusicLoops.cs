@@ -107,12 +107,75 @@ public static class MusicLoops
     public static float[] Render(Score score)
     {
         var s = new float[score.SampleCount];
+        Render(score, s);
+        return s;
+    }
+
+    /// <summary>
+    /// Renders a score into its loop of 16-bit samples. The loops are mixed one at a time in one
+    /// buffer sized for the longest, kept until <see cref="ReleaseMixBuffer"/>: making both leaves
+    /// one loop's floats behind instead of each loop's.
+    /// </summary>
+    public static short[] RenderPcm(Score score)
+    {
+        lock (Mix.Gate)
+        {
+            var n = score.SampleCount;
+            if (Mix.Buffer == null || Mix.Buffer.Length < n) Mix.Buffer = new float[Math.Max(n, Math.Max(Menu.SampleCount, Level.SampleCount))];
+            var s = Mix.Buffer.AsSpan(0, n);
+            s.Clear();
+            Render(score, s);
+            return Engine.Audio.AudioClip.Quantise(s);
+        }
+    }
+
+    /// <summary>Lets the mixing buffer go (the next loop made makes a new one).</summary>
+    public static void ReleaseMixBuffer()
+    {
+        lock (Mix.Gate) Mix.Buffer = null;
+    }
+
+    private static class Mix
+    {
+        public static readonly Lock Gate = new();
+        public static float[]? Buffer;
+    }
+
+    // The lead and its echo go into the buffer first, the band is added over them.
+    private static void Render(Score score, Span<float> s)
+    {
         var secondsPerBeat = 60f / score.Bpm;
         float Time(float beat)
         {
             // Off-beat eighths come a little late in a swung loop.
             var frac = beat % 1f;
             return (beat + (MathF.Abs(frac - 0.5f) < 1e-3f ? score.Swing : 0f)) * secondsPerBeat;
+        }
+
+        foreach (var (beat, length, note) in MelodyNotes(score))
+            Lead(s, Time(beat), length * secondsPerBeat * 0.92f, Hz(note), 0.2f, score.LeadBrightness);
+        // A dotted-eighth echo on the lead, round the loop like everything else: two turns of the
+        // loop, the second fed from the first's last echoes. Each echo reads the one a delay back,
+        // so a delay's worth of them is all there is to keep; so is the dry lead a delay back, which
+        // the second turn has already mixed its echo into.
+        var delay = (int)(0.75f * secondsPerBeat * Rate);
+        var echo = new float[delay];
+        var dry = new float[delay];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var back = i - delay;
+            if (back < 0) back += s.Length;
+            ref var e = ref echo[i % delay];
+            e = 0.55f * (s[back] + 0.45f * e);
+        }
+        for (var i = 0; i < s.Length; i++)
+        {
+            var back = i - delay;
+            var lead = back < 0 ? s[back + s.Length] : dry[back % delay];
+            ref var e = ref echo[(s.Length + i) % delay];
+            e = 0.55f * (lead + 0.45f * e);
+            dry[i % delay] = s[i];
+            s[i] += 0.35f * e;
         }
 
         var noise = new Noise(score.Seed);
@@ -144,32 +207,17 @@ public static class MusicLoops
         foreach (var (beat, length, note) in BassNotes(score))
             if (beat < score.Beats - 1) Bass(s, Time(beat), length * secondsPerBeat * 0.9f, Hz(note), 0.32f);
 
-        var lead = new float[s.Length];
-        foreach (var (beat, length, note) in MelodyNotes(score))
-            Lead(lead, Time(beat), length * secondsPerBeat * 0.92f, Hz(note), 0.2f, score.LeadBrightness);
-        // A dotted-eighth echo on the lead, round the loop like everything else.
-        var delay = (int)(0.75f * secondsPerBeat * Rate);
-        var echo = new float[s.Length];
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < s.Length; i++)
-            {
-                var back = i - delay;
-                if (back < 0) back += s.Length;
-                echo[i] = 0.55f * (lead[back] + 0.45f * echo[back]);
-            }
-        for (var i = 0; i < s.Length; i++) s[i] += lead[i] + 0.35f * echo[i];
-
-        return Normalise(s, 0.8f);
+        Normalise(s, 0.8f);
     }
 
     // Each instrument adds its note into the loop, wrapping past the end to the start.
-    private static void Add(float[] s, float at, int index, float value)
+    private static void Add(Span<float> s, float at, int index, float value)
     {
         var i = (Samples(at) + index) % s.Length;
         s[i] += value;
     }
 
-    private static void Kick(float[] s, float at, float gain)
+    private static void Kick(Span<float> s, float at, float gain)
     {
         var phase = 0f;
         for (var i = 0; i < Samples(0.35f); i++)
@@ -180,7 +228,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Snare(float[] s, float at, float gain, ref Noise noise)
+    private static void Snare(Span<float> s, float at, float gain, ref Noise noise)
     {
         var band = new BandPass(1900f, 0.8f);
         for (var i = 0; i < Samples(0.22f); i++)
@@ -191,7 +239,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Rim(float[] s, float at, float gain)
+    private static void Rim(Span<float> s, float at, float gain)
     {
         for (var i = 0; i < Samples(0.06f); i++)
         {
@@ -200,7 +248,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Hat(float[] s, float at, float gain, ref Noise noise)
+    private static void Hat(Span<float> s, float at, float gain, ref Noise noise)
     {
         var prev = 0f;
         var band = new BandPass(8000f, 1.2f);
@@ -213,7 +261,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Bass(float[] s, float at, float hold, float hz, float gain)
+    private static void Bass(Span<float> s, float at, float hold, float hz, float gain)
     {
         var step = hz / Rate;
         var tone = new LowPass(700f);
@@ -229,7 +277,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Pad(float[] s, float at, float hold, float hz, float gain)
+    private static void Pad(Span<float> s, float at, float hold, float hz, float gain)
     {
         var count = Samples(hold + 0.25f);
         var a = 0f;
@@ -244,7 +292,7 @@ public static class MusicLoops
         }
     }
 
-    private static void Lead(float[] s, float at, float hold, float hz, float gain, float brightness)
+    private static void Lead(Span<float> s, float at, float hold, float hz, float gain, float brightness)
     {
         var from = Samples(at);
         var count = Samples(hold + 0.12f);

@@ -58,10 +58,24 @@ public static class SoundBank
         if (Interlocked.Exchange(ref Once.Started, 1) == 1) return;
         var thread = new Thread(() =>
         {
-            foreach (var clip in All) _ = clip.Samples;
+            foreach (var clip in All)
+            {
+                // The loops come last and are the large ones: collect first, so their mixing
+                // buffer and samples take the room of the garbage the scene's load and the effects
+                // left, not room of their own on top of it.
+                if (clip == MenuMusic) CollectGarbage();
+                _ = clip.Pcm;
+            }
+            MusicLoops.ReleaseMixBuffer();
+            CollectGarbage();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound warm-up" };
         thread.Start();
     }
+
+    // Once a scene runs nothing allocates, so no collection would come by itself to give back
+    // what the synthesis and the load left behind (the loops' float buffers sit in the large-object
+    // heap); a compacting collection does, for a pause of a few milliseconds.
+    private static void CollectGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static class Once
     {
@@ -77,5 +91,9 @@ public static class SoundBank
         return new AudioClip(name, samples, make, SoundKit.Rate);
     }
 
-    private static AudioClip Music(MusicLoops.Score score) => Clip(score.Name, score.SampleCount, () => MusicLoops.Render(score));
+    private static AudioClip Music(MusicLoops.Score score)
+    {
+        Recipes.Add(score.Name, () => MusicLoops.Render(score));
+        return new AudioClip(score.Name, score.SampleCount, () => MusicLoops.RenderPcm(score), SoundKit.Rate);
+    }
 }

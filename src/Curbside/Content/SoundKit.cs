@@ -202,12 +202,18 @@ public static class SoundKit
     /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
     public static float[] Normalise(float[] s, float peak)
     {
+        Normalise(s.AsSpan(), peak);
+        return s;
+    }
+
+    /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
+    public static void Normalise(Span<float> s, float peak)
+    {
         var max = 0f;
         foreach (var x in s) max = MathF.Max(max, MathF.Abs(x));
-        if (max <= 0f) return s;
+        if (max <= 0f) return;
         var k = peak / max;
         for (var i = 0; i < s.Length; i++) s[i] *= k;
-        return s;
     }
 
     /// <summary>

@@ -15,12 +15,38 @@ public class AudioClipTests
         Assert.False(clip.IsReady);
         Assert.Equal(4 / 22050f, clip.Length);
         Assert.Equal(0, made);
-        Parallel.For(0, 8, _ => Assert.Equal(4, clip.Samples.Length));
+        Parallel.For(0, 8, _ => Assert.Equal(4, clip.Pcm.Length));
         Assert.Equal(1, made);
         Assert.True(clip.IsReady);
 
         var wrong = new AudioClip("short", 5, () => new float[4]);
-        Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.Throws<InvalidOperationException>(() => wrong.Pcm);
+    }
+
+    [Fact]
+    public void A_clip_keeps_its_samples_as_clamped_16_bit_values_and_its_WAV_file_carries_them_after_a_44_byte_header()
+    {
+        var clip = new AudioClip("steps", [-2f, -1f, -0.5f, 0f, 0.5f, 1f, 2f], 11025);
+        short[] pcm = [-32767, -32767, -16383, 0, 16383, 32767, 32767];
+        Assert.Equal(pcm, clip.Pcm);
+
+        var wav = WavFile.Encode(clip);
+        Assert.Equal(WavFile.Size(clip), wav.Length);
+        Assert.Equal(44 + 2 * pcm.Length, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));
+        Assert.Equal((short)1, BitConverter.ToInt16(wav, 22));   // mono
+        Assert.Equal(11025, BitConverter.ToInt32(wav, 24));       // samples a second
+        Assert.Equal(11025 * 2, BitConverter.ToInt32(wav, 28));   // bytes a second
+        Assert.Equal((short)16, BitConverter.ToInt16(wav, 34));  // bits a sample
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(wav, 36, 4));
+        Assert.Equal(2 * pcm.Length, BitConverter.ToInt32(wav, 40));
+        Assert.Equal(pcm, Enumerable.Range(0, pcm.Length).Select(i => BitConverter.ToInt16(wav, 44 + 2 * i)));
+
+        // Written into memory of any other size, it refuses rather than write past the end or leave a tail unset.
+        Assert.Throws<ArgumentException>(() => WavFile.Write(clip, new byte[wav.Length - 1]));
+        Assert.Throws<ArgumentException>(() => WavFile.Write(clip, new byte[wav.Length + 1]));
     }
 
     [Fact]

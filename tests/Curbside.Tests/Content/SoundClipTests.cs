@@ -10,6 +10,9 @@ public class SoundClipTests
 
     private static AudioClip Clip(string name) => SoundBank.All.Single(c => c.Name == name);
 
+    /// <summary>The clip as it plays, back in −1…1.</summary>
+    private static float[] Played(AudioClip clip) => clip.Pcm.Select(v => v / (float)short.MaxValue).ToArray();
+
     /// <summary>Why a one-shot would click at an end (null when it would not): a jump above 0.05 at either end.</summary>
     private static string? EndClick(float[] s)
     {
@@ -77,9 +80,9 @@ public class SoundClipTests
     public void Every_clip_is_the_same_each_time_is_heard_starts_and_stops_softly_or_joins_without_a_click_and_is_more_than_one_partial(string name)
     {
         var clip = Clip(name);
-        var s = clip.Samples;
+        var s = Played(clip);
         Assert.Equal(clip.SampleCount, s.Length);
-        Assert.Equal(s, SoundBank.MakeAgain(clip)); // seeded: no run sounds different
+        Assert.Equal(clip.Pcm, AudioClip.Quantise(SoundBank.MakeAgain(clip))); // seeded: no run sounds different
         Assert.InRange(s.Max(MathF.Abs), 0.5f, 1f);
         Assert.Null(SoundBank.Loops(clip) ? JoinClick(s) : EndClick(s));
         Assert.Null(PurePartial(s, clip.SampleRate));
@@ -121,7 +124,7 @@ public class SoundClipTests
         Assert.True(melody.Max(n => n.Beat + n.Length) <= score.Beats && bass.Max(n => n.Beat) < score.Beats);
 
         // Both lines are in the sound itself: energy under 150 Hz (bass) and in the melody's octaves.
-        var s = clip.Samples;
+        var s = Played(clip);
         double Band(float low, float high)
         {
             var lp = new SoundKit.LowPass(high);
