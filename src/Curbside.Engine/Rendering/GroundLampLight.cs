@@ -12,16 +12,19 @@ namespace Curbside.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// The falloff is smooth (squared, reaching zero with zero slope at the lamp's range) and a lamp
-/// hangs metres above the ground, so a quarter-metre texel, linearly filtered, reads as the exact
-/// value to well under one step of an 8-bit colour.
+/// hangs metres above the ground, so a texel of a quarter to half a metre, linearly filtered, reads
+/// as the exact value to well under one step of an 8-bit colour.
 /// </remarks>
 public sealed class GroundLampLight
 {
     /// <summary>Finest side of a texel in metres.</summary>
     public const float FinestTexel = 0.25f;
 
-    /// <summary>Most texels along either side; wider reaches get coarser texels.</summary>
-    public const int MaxSide = 512;
+    /// <summary>
+    /// Most texels along either side; wider reaches get coarser texels (lamps 150 m apart, half-metre
+    /// ones, still well under a colour step off), and a picture stays under 256 KiB.
+    /// </summary>
+    public const int MaxSide = 256;
 
     private Vector4[] bakedPositionRange = [];
     private Vector3[] bakedColour = [];
@@ -87,28 +90,31 @@ public sealed class GroundLampLight
         Columns = Math.Min(MaxSide, (int)MathF.Ceiling(size.X / Texel) + 2);
         Rows = Math.Min(MaxSide, (int)MathF.Ceiling(size.Y / Texel) + 2);
         Origin = min - new Vector2(Texel);
-        // Worked out in floats first, then stored against the brightest value, so the 8 bits a
-        // channel span exactly the light there is (a few lamps' pools stay well under a colour step).
-        var light = new Vector3[Columns * Rows];
+        // Stored against the brightest value, so the 8 bits a channel span exactly the light there
+        // is. Worked out twice, to find it and then to store, rather than kept in floats between:
+        // the second pass costs a few milliseconds once, the floats would be a megabyte.
         var brightest = 0f;
         for (var j = 0; j < Rows; j++)
         for (var i = 0; i < Columns; i++)
         {
-            var at = new Vector3(Origin.X + (i + 0.5f) * Texel, level, Origin.Y + (j + 0.5f) * Texel);
-            var l = light[j * Columns + i] = Exact(at, Vector3.UnitY, positionRange, colour);
+            var l = Exact(TexelMiddle(i, j), Vector3.UnitY, positionRange, colour);
             brightest = MathF.Max(brightest, MathF.Max(l.X, MathF.Max(l.Y, l.Z)));
         }
         Scale = brightest > 0f ? brightest : 1f;
-        if (Rgba.Length != light.Length * 4) Rgba = new byte[light.Length * 4];
-        for (var t = 0; t < light.Length; t++)
+        if (Rgba.Length != Columns * Rows * 4) Rgba = new byte[Columns * Rows * 4];
+        for (var j = 0; j < Rows; j++)
+        for (var i = 0; i < Columns; i++)
         {
-            var l = light[t] * (255f / Scale);
-            Rgba[t * 4] = (byte)(l.X + 0.5f);
-            Rgba[t * 4 + 1] = (byte)(l.Y + 0.5f);
-            Rgba[t * 4 + 2] = (byte)(l.Z + 0.5f);
-            Rgba[t * 4 + 3] = 255;
+            var l = Exact(TexelMiddle(i, j), Vector3.UnitY, positionRange, colour) * (255f / Scale);
+            var k = (j * Columns + i) * 4;
+            Rgba[k] = (byte)(l.X + 0.5f);
+            Rgba[k + 1] = (byte)(l.Y + 0.5f);
+            Rgba[k + 2] = (byte)(l.Z + 0.5f);
+            Rgba[k + 3] = 255;
         }
     }
+
+    private Vector3 TexelMiddle(int i, int j) => new(Origin.X + (i + 0.5f) * Texel, Level, Origin.Y + (j + 0.5f) * Texel);
 
     /// <summary>
     /// The lamps' light on a surface at <paramref name="position"/> facing <paramref name="normal"/>, as
