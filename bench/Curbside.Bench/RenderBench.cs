@@ -107,6 +107,12 @@ public static class RenderBench
             for (var i = 0; i < WarmupFrames; i++) Step(); // JIT, uploads, shadow map
             stages.Add(Stage("warm"));
             Measure(frames, Step);
+            // A picture of what was measured, when asked for: render-game SCENE QUALITY FRAMES FILE.
+            if (args.Length > 4)
+            {
+                host.Screenshot(args[4]);
+                Step();
+            }
             // Where the peak came from: resident MiB now and the managed heap's committed MiB, after each stage.
             Console.WriteLine("stages " + string.Join(", ", stages));
         }

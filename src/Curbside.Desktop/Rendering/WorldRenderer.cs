@@ -35,6 +35,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private sealed class GpuMesh : GpuCopy
     {
         public RlMesh Mesh;
+        /// <summary>Every face faces straight up, all within a few centimetres' height: ground, paint, a patch of shadow.</summary>
+        public bool Level;
         public override void Unload() => Raylib.UnloadMesh(Mesh);
     }
 
@@ -56,8 +58,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private Matrix4x4[] worldOf = new Matrix4x4[512];
     private Matrix4x4[] blendedWorld = new Matrix4x4[32];
 
-    // The lit program's variants, made when first needed: index as in Program(...), textured ones 13 on.
-    private const int Untextured = 13;
+    // The lit program's variants, made when first needed: index as in Program(...), textured ones 19 on.
+    private const int Untextured = 19;
     private readonly LitProgram?[] programs = new LitProgram?[2 * Untextured];
     private FrameLight light;
     // The shadow-map and edge-smoothing programs are made the first time a quality level needs them:
@@ -80,6 +82,30 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     private readonly Vector4[] pointPositionRange = new Vector4[WorldShaders.MaxPointLights];
     private readonly Vector3[] pointColour = new Vector3[WorldShaders.MaxPointLights];
+    // Last frame's lamps: the ground's lamp picture is made only once they have held still a frame.
+    private readonly Vector4[] lastPositionRange = new Vector4[WorldShaders.MaxPointLights];
+    private readonly Vector3[] lastColour = new Vector3[WorldShaders.MaxPointLights];
+    private int lastLamps;
+    // Whether this frame's lamps are last frame's: only then is a lamp picture made.
+    private bool lampsHeld;
+    // The still lamps' light on level ground, a picture for each height it lies at (the lot's top,
+    // the apron around it a little lower), all over the same area.
+    private readonly LampPicture[] lampPictures = [new(), new(), new()];
+    private Vector4 lampArea;
+
+    private sealed class LampPicture
+    {
+        public readonly GroundLampLight Light = new();
+        public Texture2D Texture;
+        public bool InUse;
+
+        public void Drop()
+        {
+            if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            Texture = default;
+            InUse = false;
+        }
+    }
 
     private readonly Texture2D defaultTexture;
 
@@ -322,21 +348,69 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     private void GatherLamps()
     {
-        for (var i = 0; i < light.Lamps; i++)
+        var n = light.Lamps;
+        for (var i = 0; i < n; i++)
         {
             var l = lamps[i];
             pointPositionRange[i] = new Vector4(l.Transform.Position, Math.Max(0.01f, l.Range));
             pointColour[i] = Rgb(l.Color) * l.Intensity;
         }
+        var positions = pointPositionRange.AsSpan(0, n);
+        var colours = pointColour.AsSpan(0, n);
+        // The lamps of a level stand still: their light on the ground is worked out once, the first
+        // frame they are the same as the frame before. A lamp that moved would need a new picture
+        // every frame, so while lamps change the ground takes the loop like everything else.
+        lampsHeld = n > 0 && positions.SequenceEqual(lastPositionRange.AsSpan(0, lastLamps)) && colours.SequenceEqual(lastColour.AsSpan(0, lastLamps));
+        foreach (var p in lampPictures)
+            if (p.InUse && !p.Light.Holds(positions, colours)) p.Drop();
+        positions.CopyTo(lastPositionRange);
+        colours.CopyTo(lastColour);
+        lastLamps = n;
+    }
+
+    /// <summary>
+    /// The lamp picture for level ground lying between heights <paramref name="low"/> and
+    /// <paramref name="high"/>, made now if there is none for that height yet; null when the lamps
+    /// are not holding still, every picture is taken or the GPU would not take one.
+    /// </summary>
+    private LampPicture? LampPictureFor(float low, float high)
+    {
+        foreach (var p in lampPictures)
+            if (p.InUse && low >= p.Light.Level - LevelGroundHeight && high <= p.Light.Level + LevelGroundHeight) return p.Texture.Id != 0 ? p : null;
+        if (!lampsHeld || high - low > 2 * LevelGroundHeight) return null;
+        foreach (var p in lampPictures)
+        {
+            if (p.InUse) continue;
+            p.InUse = true; // also when the upload fails, so it is not tried again every draw
+            var l = p.Light;
+            l.Bake(pointPositionRange.AsSpan(0, light.Lamps), pointColour.AsSpan(0, light.Lamps), (low + high) / 2);
+            fixed (byte* texels = l.Rgba)
+            {
+                p.Texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(texels, l.Columns, l.Rows, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = l.Columns, Height = l.Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            if (p.Texture.Id == 0) return null;
+            // Filtered between texel middles; past the edge the outer ring's darkness goes on.
+            Raylib.SetTextureFilter(p.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(p.Texture, TextureWrap.Clamp);
+            var size = l.End - l.Origin;
+            lampArea = new Vector4(l.Origin.X, l.Origin.Y, 1f / size.X, 1f / size.Y);
+            return p;
+        }
+        return null;
     }
 
     /// <summary>The lit program for this draw, with this frame's light handed to it.</summary>
-    private LitProgram Program(MeshRenderer r, EngineMaterial? m, bool lit)
+    private LitProgram Program(MeshRenderer r, EngineMaterial? m, int lampMode)
     {
         var unlit = m is { Unlit: true };
         var textured = m is { Texture: not null };
-        var index = unlit ? 12 : (r.ReceiveShadows ? light.Shadows : 0) * 4 + (m is { Smoothness: > 0f } ? 2 : 0) + (lit ? 1 : 0);
-        var program = programs[textured ? index + Untextured : index] ??= new LitProgram(WorldShaders.Lit(index / 4, (index & 2) != 0, (index & 1) != 0, unlit, textured));
+        var index = unlit ? 18 : (r.ReceiveShadows ? light.Shadows : 0) * 6 + (m is { Smoothness: > 0f } ? 3 : 0) + lampMode;
+        var program = programs[textured ? index + Untextured : index] ??=
+            new LitProgram(WorldShaders.Lit(index / 6, index % 6 >= 3, index % 3, unlit, textured));
         if (program.LitFrame != frame)
         {
             program.LitFrame = frame;
@@ -362,6 +436,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Raylib.SetShaderValue(s, loc.ShadowTexel, light.ShadowTexel, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, loc.ShadowOffset, light.ShadowOffset, ShaderUniformDataType.Float);
         }
+        if (loc.LampArea >= 0) Raylib.SetShaderValue(s, loc.LampArea, lampArea, ShaderUniformDataType.Vec4);
         if (loc.PointCount < 0) return;
         Raylib.SetShaderValue(s, loc.PointCount, light.Lamps, ShaderUniformDataType.Int);
         fixed (Vector4* p = pointPositionRange) Raylib.SetShaderValueV(s, loc.PointPositionRange, p, ShaderUniformDataType.Vec4, light.Lamps);
@@ -375,7 +450,17 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var gpu = Upload(r.Mesh!);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
-        var program = Program(r, m, LampsReach(centre, radius));
+        var lampMode = !LampsReach(centre, radius) ? WorldShaders.NoLamps : WorldShaders.EachLamp;
+        var picture = default(LampPicture);
+        if (lampMode == WorldShaders.EachLamp && gpu.Level && StaysLevel(world))
+        {
+            var half = (r.Mesh!.BoundsMax.Y - r.Mesh.BoundsMin.Y) * 0.5f * world.M22;
+            picture = LampPictureFor(centre.Y - half, centre.Y + half);
+            if (picture != null) lampMode = WorldShaders.LampPicture;
+        }
+        var program = Program(r, m, lampMode);
+        litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = picture?.Texture ?? default;
+        if (picture != null) Raylib.SetShaderValue(program.Shader, program.Loc.LampScale, picture.Light.Scale, ShaderUniformDataType.Float);
         litMaterial.Shader = program.Shader;
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
         // Only the textured variants read the albedo slot; the others leave raylib's white texture there.
@@ -385,6 +470,16 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));
     }
+
+    /// <summary>
+    /// How far above or below the height a lamp picture was made for a level surface may lie and
+    /// still read it: paint and shadow patches float millimetres over the lot, where the light
+    /// differs by far less than a colour step.
+    /// </summary>
+    private const float LevelGroundHeight = 0.05f;
+
+    /// <summary>Whether <paramref name="world"/> keeps a level surface level and facing up (it turns only about Y).</summary>
+    private static bool StaysLevel(in Matrix4x4 world) => MathF.Abs(world.M12) < 1e-4f && MathF.Abs(world.M32) < 1e-4f && world.M22 > 0f;
 
     private Matrix4x4 ShadowPass(Vector3 camPos, Vector3 camForward, Vector3 sunDir, float distance, out float texelSize)
     {
@@ -482,9 +577,17 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             for (var i = 0; i < uv.Length; i++) tex[i] = uv[i];
         }
         Raylib.UploadMesh(ref m, false);
-        gpu = new GpuMesh { Mesh = m, LastFrame = frame };
+        gpu = new GpuMesh { Mesh = m, LastFrame = frame, Level = IsLevel(mesh) };
         meshes[mesh] = gpu;
         return gpu;
+    }
+
+    private static bool IsLevel(EngineMesh mesh)
+    {
+        if (mesh.BoundsMax.Y - mesh.BoundsMin.Y > 2 * LevelGroundHeight) return false;
+        foreach (var n in mesh.Normals)
+            if (n.Y < 0.9999f) return false;
+        return true;
     }
 
     private Texture2D Upload(EngineTexture texture)
@@ -615,6 +718,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         textures.Clear();
         sprites.Dispose();
         UnloadShadowTarget();
+        foreach (var p in lampPictures) p.Drop();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = default;
         if (smoothEdges.Id != 0) Raylib.UnloadShader(smoothEdges);
@@ -660,6 +764,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             Loc = new LitLocations(Shader);
             // The shadow map rides in the material's second texture slot, so DrawMesh binds it for us.
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc.ShadowMap;
+            // And the ground's lamp picture in the third.
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc.LampLight;
         }
     }
 
@@ -683,6 +789,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPositionRange = Raylib.GetShaderLocation(s, "pointPositionRange");
         public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");
+        public readonly int LampLight = Raylib.GetShaderLocation(s, "lampLight");
+        public readonly int LampArea = Raylib.GetShaderLocation(s, "lampArea");
+        public readonly int LampScale = Raylib.GetShaderLocation(s, "lampScale");
     }
 }
 

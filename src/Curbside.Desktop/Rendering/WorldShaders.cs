@@ -9,13 +9,25 @@ namespace Curbside.Desktop.Rendering;
 /// Every mesh is flat-shaded (one normal a face), so the light a face gets from the sun and the sky
 /// is worked out once a vertex and handed on unchanged; the pixel program only looks up the shadow,
 /// adds the sky's rim, the gloss where a material has any and the lamps while one is lit, and mixes
-/// in the haze.
+/// in the haze. Level ground reads the still lamps' light from a picture instead of working it out.
 /// With a software rasteriser the pixel program is nearly all of a frame's cost.
 /// </remarks>
 internal static class WorldShaders
 {
     /// <summary>Most lamps that light the world at once; further ones are skipped.</summary>
     public const int MaxPointLights = 4;
+
+    /// <summary>No lamp reaches the mesh.</summary>
+    public const int NoLamps = 0;
+
+    /// <summary>Each lamp's light is worked out a pixel (what moves, and what is not level ground).</summary>
+    public const int EachLamp = 1;
+
+    /// <summary>
+    /// Level ground reads the still lamps' light from a picture made once (<c>GroundLampLight</c>):
+    /// one filtered lookup a pixel instead of the loop, on the surface that fills most of the screen.
+    /// </summary>
+    public const int LampPicture = 2;
 
     /// <summary>
     /// The lit program's source for one combination of features. Each feature is compiled in or out
@@ -24,13 +36,13 @@ internal static class WorldShaders
     /// </summary>
     /// <param name="shadows">0 none, 1 the small filter, 2 the wide soft filter.</param>
     /// <param name="gloss">Whether the material has a highlight (smoothness above zero).</param>
-    /// <param name="lamps">Whether any lamp is lit.</param>
+    /// <param name="lamps">How the lamps' light is found: <see cref="NoLamps"/>, <see cref="EachLamp"/> or <see cref="LampPicture"/>.</param>
     /// <param name="unlit">Colour and glow only, no light at all.</param>
     /// <param name="textured">Whether the material's texture tints the surface (one lookup a pixel).</param>
-    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, bool lamps, bool unlit, bool textured = false)
+    public static (string Vertex, string Fragment) Lit(int shadows, bool gloss, int lamps, bool unlit, bool textured = false)
     {
         var defines = $"#version 330\n#define SHADOWS {(unlit ? 0 : shadows)}\n#define GLOSS {(gloss && !unlit ? 1 : 0)}\n" +
-                      $"#define LAMPS {(lamps && !unlit ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
+                      $"#define LAMPS {(unlit ? NoLamps : lamps)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n";
         return (defines + LitVertexBody, defines + LitFragmentBody);
     }
 
@@ -56,6 +68,10 @@ internal static class WorldShaders
         uniform mat4 lightViewProjection;
         uniform float shadowOffset;    // world size of a shadow-map texel, times 1.5
 
+        #if LAMPS == 2
+        uniform vec4 lampArea;         // the lamp picture's first corner (x, z) and one over its size (x, z) in metres
+        out vec2 lampCoord;
+        #endif
         out vec4 litColor;             // all the light but the sun's direct light and gloss, and alpha
         out vec3 sunColorHere;         // the sun's direct light on the surface, before its shadow
         out vec3 toCamera;
@@ -72,6 +88,10 @@ internal static class WorldShaders
             faceNormal = n;
             faceColor = base.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if LAMPS == 2
+            // Level ground: where the point lies on the lamp picture interpolates exactly.
+            lampCoord = (position.xz - lampArea.xy) * lampArea.zw;
+        #endif
         #if TEXTURED
             // The texture tints the light a pixel, and the glow must stay out of that product: it is added there.
             texCoord = vertexTexCoord;
@@ -129,9 +149,15 @@ internal static class WorldShaders
         uniform float shadowTexel;
         uniform float shadowStrength;
 
+        #if LAMPS == 1
         uniform int pointCount;
         uniform vec4 pointPositionRange[4];
         uniform vec3 pointColor[4];
+        #elif LAMPS == 2
+        in vec2 lampCoord;
+        uniform sampler2D lampLight;
+        uniform float lampScale;       // the light a texel's full value stands for
+        #endif
 
         out vec4 finalColor;
 
@@ -186,7 +212,7 @@ internal static class WorldShaders
             float gloss = pow(max(dot(faceNormal, hv), 0.0), mix(6.0, 96.0, smoothness)) * smoothness * 0.55 * sun;
             col += sunColor * gloss * step(0.0001, dot(faceNormal, l));
         #endif
-        #if LAMPS
+        #if LAMPS == 1
             vec3 position = cameraPosition - toCamera;
             vec3 lamps = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
@@ -195,6 +221,10 @@ internal static class WorldShaders
                 float a = clamp(1.0 - length(d) / pointPositionRange[i].w, 0.0, 1.0);
                 lamps += pointColor[i] * max(dot(faceNormal, normalize(d)), 0.0) * a * a;
             }
+        #elif LAMPS == 2
+            vec3 lamps = texture(lampLight, lampCoord).rgb * lampScale;
+        #endif
+        #if LAMPS
           #if TEXTURED
             col += faceColor * albedo * lamps;
           #else
