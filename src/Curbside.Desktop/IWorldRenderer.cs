@@ -12,7 +12,7 @@ internal interface IWorldRenderer : IDisposable
 /// <summary>A world renderer that only clears to the sky colour, for scenes without a camera.</summary>
 internal sealed class SkyOnlyRenderer : IWorldRenderer
 {
-    public void Draw(Runtime runtime, int width, int height) => Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(110, 198, 240, 255));
+    public void Draw(Runtime runtime, int width, int height) => FrameClear.Clear(new Raylib_cs.Color(110, 198, 240, 255));
 
     public void Dispose() { }
 }

@@ -128,7 +128,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         var lighting = Gather(runtime, out var camera, out var sun);
         if (camera == null)
         {
-            Raylib.ClearBackground(new Color(110, 198, 240, 255));
+            FrameClear.Clear(new Color(110, 198, 240, 255));
             return;
         }
         ApplyQuality(runtime.Platform.QualityLevel);
@@ -151,7 +151,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
         // Sky: a gradient from the top of the screen down to the horizon, flat horizon colour below.
         var horizon = Rgb(camera.Background);
-        Raylib.ClearBackground(ToColor(camera.Background));
+        FrameClear.Clear(ToColor(camera.Background));
         var horizonY = HorizonRow(camera, width, height);
         if (horizonY > 0)
             Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToColor(camera.SkyTop), ToColor(camera.Background));
