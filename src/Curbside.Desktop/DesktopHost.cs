@@ -38,6 +38,7 @@ internal sealed class DesktopHost : Host, IDisposable
     /// <summary>Opens the window (and the sound output) and makes the host.</summary>
     public static DesktopHost Open(LaunchOptions options, string assetsDir)
     {
+        NativeHeap.Settle();
         // Glyphs, the sound device and the first frame's compiled code get ready on worker threads
         // while the window opens.
         // Without a display the window library fails deep inside its start and takes the process
