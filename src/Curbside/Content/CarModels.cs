@@ -322,10 +322,10 @@ public static class CarModels
     private sealed record ParkedMeshes(Mesh Trim, Mesh LeftWheel, Mesh RightWheel, Mesh FarLeftWheel, Mesh FarRightWheel);
 
     /// <summary>
-    /// How far off a parked car's wheels lose their hub and spokes and four of their sides: at 40 m a
-    /// wheel is about five pixels across at 1280x720 and a spoke under one.
+    /// How far off a parked car's wheels lose their hub and spokes and four of their sides: at 50 m
+    /// a wheel is about eight pixels across in the 55° view at 1280x720 and a spoke under one wide.
     /// </summary>
-    public const float ParkedWheelFarDistance = 40f;
+    public const float ParkedWheelFarDistance = 50f;
 
     private static ParkedMeshes MakeParked(int car)
     {
