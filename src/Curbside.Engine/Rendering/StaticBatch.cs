@@ -121,11 +121,11 @@ public sealed class StaticBatch : Behaviour
             // And their far shapes, the others as they are.
             var farMesh = anyFar && farVertices <= Mesh.MaxVertices
                 ? Fill(sources, from, to, toRoot, farVertices, farIndices, anyColour, textured, Shape.Far) : null;
-            var r0 = Emit(g, key, merged, shadow);
-            if (r0 != null && farMesh != null)
+            var renderer = Emit(g, key, merged, shadow);
+            if (renderer != null && farMesh != null)
             {
-                r0.FarMesh = farMesh;
-                r0.FarDistance = farDistance;
+                renderer.FarMesh = farMesh;
+                renderer.FarDistance = farDistance;
             }
             from = to;
         }
