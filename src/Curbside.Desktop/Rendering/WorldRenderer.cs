@@ -189,8 +189,9 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         {
             var r = opaque[i];
             var radius = Frustum.Sphere(r.Mesh!, worldOf[i], out var centre);
-            if (!frustum.Sees(centre, radius) || Vector3.Distance(centre, camPos) - radius > hazeEnd) continue;
-            DrawLit(r, worldOf[i], centre, radius);
+            var nearest = Vector3.Distance(centre, camPos) - radius;
+            if (!frustum.Sees(centre, radius) || nearest > hazeEnd) continue;
+            DrawLit(r, r.MeshAt(nearest)!, worldOf[i], centre, radius);
         }
         if (blended.Count > 0)
         {
@@ -200,7 +201,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             for (var i = 0; i < blended.Count; i++)
             {
                 var radius = Frustum.Sphere(blended[i].Mesh!, blendedWorld[i], out var centre);
-                if (frustum.Sees(centre, radius)) DrawLit(blended[i], blendedWorld[i], centre, radius);
+                if (frustum.Sees(centre, radius)) DrawLit(blended[i], blended[i].MeshAt(Vector3.Distance(centre, camPos) - radius)!, blendedWorld[i], centre, radius);
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -445,16 +446,16 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     // ---- drawing -------------------------------------------------------------------------------
 
-    private void DrawLit(MeshRenderer r, in Matrix4x4 world, Vector3 centre, float radius)
+    private void DrawLit(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, Vector3 centre, float radius)
     {
-        var gpu = Upload(r.Mesh!);
+        var gpu = Upload(mesh);
         var m = r.Material;
         var colour = m?.Color ?? Colour.White;
         var lampMode = !LampsReach(centre, radius) ? WorldShaders.NoLamps : WorldShaders.EachLamp;
         var picture = default(LampPicture);
         if (lampMode == WorldShaders.EachLamp && gpu.Level && StaysLevel(world))
         {
-            var half = (r.Mesh!.BoundsMax.Y - r.Mesh.BoundsMin.Y) * 0.5f * world.M22;
+            var half = (mesh.BoundsMax.Y - mesh.BoundsMin.Y) * 0.5f * world.M22;
             picture = LampPictureFor(centre.Y - half, centre.Y + half);
             if (picture != null) lampMode = WorldShaders.LampPicture;
         }
@@ -523,8 +524,10 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         for (var i = 0; i < opaque.Count; i++)
         {
             var r = opaque[i];
-            if (!r.CastShadows || !frustum.Sees(r.Mesh!, worldOf[i])) continue;
-            Raylib.DrawMesh(Upload(r.Mesh!).Mesh, depthMaterial, Matrix4x4.Transpose(worldOf[i]));
+            // The caster's simpler shape where it has one: the map keeps only depth.
+            var caster = r.ShadowCaster!;
+            if (!r.CastShadows || caster.TriangleCount == 0 || !frustum.Sees(caster, worldOf[i])) continue;
+            Raylib.DrawMesh(Upload(caster).Mesh, depthMaterial, Matrix4x4.Transpose(worldOf[i]));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

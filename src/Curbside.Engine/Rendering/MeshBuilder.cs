@@ -102,14 +102,18 @@ public sealed class MeshBuilder
                     centre + new Vector3(hx, 0, hz), centre + new Vector3(hx, 0, -hz), colour);
     }
 
-    /// <summary>Adds an axis-aligned box (before <see cref="Placement"/>) centred on <paramref name="centre"/>.</summary>
-    public MeshBuilder Box(Vector3 centre, Vector3 size, Colour colour) => TaperedBox(centre, size, Vector2.One, colour);
+    /// <summary>
+    /// Adds an axis-aligned box (before <see cref="Placement"/>) centred on <paramref name="centre"/>;
+    /// a cap left out is a face nobody sees (a box standing on the ground or on another).
+    /// </summary>
+    public MeshBuilder Box(Vector3 centre, Vector3 size, Colour colour, bool capBottom = true, bool capTop = true) =>
+        TaperedBox(centre, size, Vector2.One, colour, capBottom, capTop);
 
     /// <summary>
     /// Adds a box whose top face is scaled by <paramref name="topScale"/> (X, Z) about its centre:
     /// a frustum of a box, for cabins, planters and wedge shapes. A top scale of one is a plain box.
     /// </summary>
-    public MeshBuilder TaperedBox(Vector3 centre, Vector3 size, Vector2 topScale, Colour colour)
+    public MeshBuilder TaperedBox(Vector3 centre, Vector3 size, Vector2 topScale, Colour colour, bool capBottom = true, bool capTop = true)
     {
         var h = size / 2;
         var tx = h.X * topScale.X;
@@ -123,8 +127,8 @@ public sealed class MeshBuilder
         c[5] = centre + new Vector3(tx, h.Y, -tz);
         c[6] = centre + new Vector3(tx, h.Y, tz);
         c[7] = centre + new Vector3(-tx, h.Y, tz);
-        Quad(c[0], c[1], c[2], c[3], colour); // bottom (faces −Y)
-        Quad(c[4], c[7], c[6], c[5], colour); // top
+        if (capBottom) Quad(c[0], c[1], c[2], c[3], colour); // bottom (faces −Y)
+        if (capTop) Quad(c[4], c[7], c[6], c[5], colour); // top
         Quad(c[0], c[4], c[5], c[1], colour); // −Z
         Quad(c[2], c[6], c[7], c[3], colour); // +Z
         Quad(c[1], c[5], c[6], c[2], colour); // +X

@@ -14,6 +14,30 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the mesh darkens what lies behind it from the sun.</summary>
     public bool CastShadows = true;
 
+    /// <summary>
+    /// What the sun's shadow map draws in place of <see cref="Mesh"/>: a closed shape with the same
+    /// outline seen from the sun but fewer vertices (a wall without its joint strips, a wheel without
+    /// its spokes); null draws <see cref="Mesh"/>. The software rasteriser pays per vertex in both passes.
+    /// </summary>
+    public Mesh? ShadowMesh;
+
+    /// <summary>The mesh the shadow pass draws.</summary>
+    public Mesh? ShadowCaster => ShadowMesh ?? Mesh;
+
+    /// <summary>
+    /// A simpler shape drawn in place of <see cref="Mesh"/> once the nearest point of the mesh's
+    /// bounding sphere is more than <see cref="FarDistance"/> metres from the camera, where the
+    /// details it leaves out are under a pixel or two; null always draws <see cref="Mesh"/>. The
+    /// shadow pass does not use it.
+    /// </summary>
+    public Mesh? FarMesh;
+
+    /// <summary>How far off, in metres, <see cref="FarMesh"/> takes over.</summary>
+    public float FarDistance = float.PositiveInfinity;
+
+    /// <summary>The mesh to draw with the bounding sphere's nearest point <paramref name="distance"/> metres from the camera.</summary>
+    public Mesh? MeshAt(float distance) => FarMesh != null && distance > FarDistance ? FarMesh : Mesh;
+
     /// <summary>Whether sun shadows fall on the mesh.</summary>
     public bool ReceiveShadows = true;
 

@@ -94,21 +94,46 @@ public sealed class StaticBatch : Behaviour
         while (from < sources.Count)
         {
             // The GPU copy takes 16-bit indices: start another mesh before one would overflow.
-            int to = from, vertices = 0, indexCount = 0;
-            var anyColour = false;
+            int to = from, vertices = 0, indexCount = 0, shadowVertices = 0, shadowIndices = 0, farVertices = 0, farIndices = 0;
+            bool anyColour = false, anyShadowMesh = false, anyFar = false;
+            var farDistance = 0f;
             while (to < sources.Count && (vertices == 0 || vertices + sources[to].Mesh!.VertexCount <= Mesh.MaxVertices))
             {
-                var m = sources[to++].Mesh!;
+                var r = sources[to++];
+                var m = r.Mesh!;
                 vertices += m.VertexCount;
                 indexCount += m.Indices.Length;
                 anyColour |= m.Colours != null;
+                anyShadowMesh |= r.ShadowMesh != null;
+                shadowVertices += r.ShadowCaster!.VertexCount;
+                shadowIndices += r.ShadowCaster!.Indices.Length;
+                var far = r.FarMesh ?? m;
+                farVertices += far.VertexCount;
+                farIndices += far.Indices.Length;
+                anyFar |= r.FarMesh != null;
+                // The merged far shape takes over only where every source's would.
+                farDistance = MathF.Max(farDistance, r.FarMesh != null ? r.FarDistance : 0f);
             }
-            Emit(g, key, Fill(sources, from, to, toRoot, vertices, indexCount, anyColour, textured));
+            var merged = Fill(sources, from, to, toRoot, vertices, indexCount, anyColour, textured, Shape.Drawn);
+            // The sources' simpler shadow shapes merge alongside (their colours and texture do not matter to the map).
+            var shadow = key.Cast && anyShadowMesh && shadowVertices <= Mesh.MaxVertices
+                ? Fill(sources, from, to, toRoot, shadowVertices, shadowIndices, false, false, Shape.Shadow) : null;
+            // And their far shapes, the others as they are.
+            var farMesh = anyFar && farVertices <= Mesh.MaxVertices
+                ? Fill(sources, from, to, toRoot, farVertices, farIndices, anyColour, textured, Shape.Far) : null;
+            var renderer = Emit(g, key, merged, shadow);
+            if (renderer != null && farMesh != null)
+            {
+                renderer.FarMesh = farMesh;
+                renderer.FarDistance = farDistance;
+            }
             from = to;
         }
     }
 
-    private static Mesh Fill(List<MeshRenderer> sources, int from, int to, in Matrix4x4 toRoot, int vertices, int indexCount, bool anyColour, bool textured)
+    private enum Shape { Drawn, Shadow, Far }
+
+    private static Mesh Fill(List<MeshRenderer> sources, int from, int to, in Matrix4x4 toRoot, int vertices, int indexCount, bool anyColour, bool textured, Shape shape)
     {
         var positions = new Vector3[vertices];
         var normals = new Vector3[vertices];
@@ -119,7 +144,7 @@ public sealed class StaticBatch : Behaviour
         for (var s = from; s < to; s++)
         {
             var r = sources[s];
-            var mesh = r.Mesh!;
+            var mesh = shape switch { Shape.Shadow => r.ShadowCaster!, Shape.Far => r.FarMesh ?? r.Mesh!, _ => r.Mesh! };
             var place = r.Transform.WorldMatrix * toRoot;
             var normalMatrix = Matrix4x4.Invert(place, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             var mirrors = place.GetDeterminant() < 0;
@@ -137,20 +162,22 @@ public sealed class StaticBatch : Behaviour
                 indices[n++] = first + mesh.Indices[mirrors ? i + 2 : i + 1];
                 indices[n++] = first + mesh.Indices[mirrors ? i + 1 : i + 2];
             }
-            r.Batched = true;
+            if (shape == Shape.Drawn) r.Batched = true;
         }
-        return new Mesh("staticBatch", positions, normals, indices, colours, uvs);
+        return new Mesh(shape switch { Shape.Shadow => "staticBatchShadow", Shape.Far => "staticBatchFar", _ => "staticBatch" }, positions, normals, indices, colours, uvs);
     }
 
-    private void Emit(Group g, Key key, Mesh mesh)
+    private MeshRenderer? Emit(Group g, Key key, Mesh mesh, Mesh? shadow)
     {
-        if (mesh.Indices.Length == 0) return;
+        if (mesh.Indices.Length == 0) return null;
         var o = new SceneObject("staticBatch", Owner);
         var r = MeshRenderer.On(o, mesh, key.Material!, key.Cast);
+        r.ShadowMesh = shadow;
         r.Material = key.Material;
         r.ReceiveShadows = key.Receive;
         r.Batched = false;
         r.Enabled = g.Leader.IsActiveAndEnabled;
         parts.Add((r, g.Leader));
+        return r;
     }
 }

@@ -155,7 +155,13 @@ public static class CarModels
             var left = i % 2 == 0;
             w.Transform.LocalPosition = new Vector3(left ? shape.HalfTrack : -shape.HalfTrack, shape.WheelRadius,
                                                     front ? shape.WheelBase / 2 : -shape.WheelBase / 2);
-            MeshRenderer.On(w, cheap == null ? meshes.Wheel : left ? cheap.LeftWheel : cheap.RightWheel, TrimMaterial);
+            var wheel = MeshRenderer.On(w, cheap == null ? meshes.Wheel : left ? cheap.LeftWheel : cheap.RightWheel, TrimMaterial);
+            if (cheap == null) wheel.ShadowMesh = meshes.WheelShadow;
+            else
+            {
+                wheel.FarMesh = left ? cheap.FarLeftWheel : cheap.FarRightWheel;
+                wheel.FarDistance = ParkedWheelFarDistance;
+            }
             wheels[i] = w;
         }
 
@@ -310,10 +316,16 @@ public static class CarModels
 
     // ---- meshes -------------------------------------------------------------------------------
 
-    private sealed record CarMeshes(Mesh Paint, Mesh Trim, Mesh Glass, Mesh HeadLamps, Mesh BrakeLamps, Mesh ReverseLamps, Mesh Wheel);
+    private sealed record CarMeshes(Mesh Paint, Mesh Trim, Mesh Glass, Mesh HeadLamps, Mesh BrakeLamps, Mesh ReverseLamps, Mesh Wheel, Mesh WheelShadow);
 
     /// <summary>A parked car's own meshes: the trim with the unlit lamps in it, and a cheap wheel for each side.</summary>
-    private sealed record ParkedMeshes(Mesh Trim, Mesh LeftWheel, Mesh RightWheel);
+    private sealed record ParkedMeshes(Mesh Trim, Mesh LeftWheel, Mesh RightWheel, Mesh FarLeftWheel, Mesh FarRightWheel);
+
+    /// <summary>
+    /// How far off a parked car's wheels lose their hub and spokes and four of their sides: at 50 m
+    /// a wheel is about eight pixels across in the 55° view at 1280x720 and a spoke under one wide.
+    /// </summary>
+    public const float ParkedWheelFarDistance = 50f;
 
     private static ParkedMeshes MakeParked(int car)
     {
@@ -323,7 +335,8 @@ public static class CarModels
         var trim = new MeshBuilder().Append(full.Trim, Colour.White)
             .Append(full.BrakeLamps, BrakeLampMaterial.Color).Append(full.ReverseLamps, ReverseLampMaterial.Color)
             .Build(s.Name + ".parkedTrim");
-        return new ParkedMeshes(trim, ParkedWheel(s.WheelRadius, s.WheelWidth, 1f), ParkedWheel(s.WheelRadius, s.WheelWidth, -1f));
+        return new ParkedMeshes(trim, ParkedWheel(s.WheelRadius, s.WheelWidth, 1f, far: false), ParkedWheel(s.WheelRadius, s.WheelWidth, -1f, far: false),
+                                ParkedWheel(s.WheelRadius, s.WheelWidth, 1f, far: true), ParkedWheel(s.WheelRadius, s.WheelWidth, -1f, far: true));
     }
 
     private static CarMeshes MakeMeshes(CarShape s)
@@ -393,7 +406,8 @@ public static class CarModels
 
         return new CarMeshes(paint.Build(s.Name + ".paint"), trim.Build(s.Name + ".trim"), glass.Build(s.Name + ".glass"),
                              head.Build(s.Name + ".headLamps"), brake.Build(s.Name + ".brakeLamps"),
-                             reverse.Build(s.Name + ".reverseLamps"), Wheel(s.WheelRadius, s.WheelWidth));
+                             reverse.Build(s.Name + ".reverseLamps"), Wheel(s.WheelRadius, s.WheelWidth),
+                             WheelShadow(s.WheelRadius, s.WheelWidth));
     }
 
     /// <summary>Extrudes the part of the profile inside y ∈ [y0, y1] and z ∈ [z0, z1] across the car's width.</summary>
@@ -484,14 +498,19 @@ public static class CarModels
         return b.Build("wheel");
     }
 
+    /// <summary>The wheel's outline for the shadow map: the tyre alone, whose rim and spokes lie on its faces.</summary>
+    private static Mesh WheelShadow(float radius, float width) =>
+        new MeshBuilder { Placement = Matrix4x4.CreateRotationZ(MathF.PI / 2) }.Cylinder(Vector3.Zero, radius, width, 16, Rubber).Build("wheelShadow");
+
     /// <summary>
     /// A parked car's wheel, its outer face on the <paramref name="side"/> of X: the tyre in twelve
     /// sides instead of sixteen, the rim, hub and spokes on the outer face only. The inner faces sit
-    /// under the body, where no camera sees them; about a quarter of the full wheel's vertices.
+    /// under the body, where no camera sees them; about a quarter of the full wheel's vertices. The
+    /// <paramref name="far"/> one, for a car a long way off, is a tyre of eight sides and its rim.
     /// </summary>
-    private static Mesh ParkedWheel(float radius, float width, float side)
+    private static Mesh ParkedWheel(float radius, float width, float side, bool far)
     {
-        const int sides = 12;
+        var sides = far ? 8 : 12;
         // Upright shapes (axis +Y, caps on top) laid with their top toward the outer face.
         var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationZ(-side * MathF.PI / 2) };
         b.Frustum(new Vector3(0, -width / 2, 0), radius, radius, width, sides, Rubber, capBottom: false);
@@ -502,6 +521,8 @@ public static class CarModels
             disc[i] = new Vector3(MathF.Cos(a) * radius * 0.66f, width / 2 + 0.006f, -MathF.Sin(a) * radius * 0.66f);
         }
         b.PolygonFacing(disc, Vector3.UnitY, Colour.Rgb(96, 100, 108));
+        var name = (side > 0 ? "parkedWheelLeft" : "parkedWheelRight") + (far ? "Far" : "");
+        if (far) return b.Build(name);
         b.Frustum(new Vector3(0, width / 2, 0), radius * 0.2f, radius * 0.2f, 0.025f, 6, Chrome, capBottom: false);
         // The spokes' outer faces, a little proud of the rim.
         var x = side * (width / 2 + 0.016f);
@@ -511,6 +532,6 @@ public static class CarModels
             float y0 = radius * 0.18f, y1 = radius * 0.62f, hz = radius * 0.08f;
             b.PolygonFacing([new(x, y0, -hz), new(x, y0, hz), new(x, y1, hz), new(x, y1, -hz)], new Vector3(side, 0, 0), Chrome);
         }
-        return b.Build(side > 0 ? "parkedWheelLeft" : "parkedWheelRight");
+        return b.Build(name);
     }
 }

@@ -19,6 +19,11 @@ public static class Decor
     private static readonly Lazy<Mesh> TreeMesh = new(MakeTree);
     private static readonly Lazy<Mesh> LampMesh = new(MakeLamp);
     private static readonly Lazy<Mesh> PillarMesh = new(MakePillar);
+    // The pillar's outline for the shadow map: its striped foot as one box, its shaft another.
+    private static readonly Lazy<Mesh> PillarShadow = new(() => new MeshBuilder()
+        .Box(new Vector3(0, 0.4f, 0), new Vector3(0.62f, 0.8f, 0.62f), Colour.White)
+        .Box(new Vector3(0, 0.8f + 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f), Colour.White).Build("pillarShadow"));
+    private static readonly Lazy<Mesh> LampShadow = new(MakeLampShadow);
 
     /// <summary>The glowing head of a lit lamp.</summary>
     public static readonly Material LampGlow = new("lampGlow", Colour.Rgb(255, 236, 190)) { Emission = new Colour(1f, 0.9f, 0.65f), Unlit = true };
@@ -54,7 +59,7 @@ public static class Decor
     public static SceneObject Lamp(SceneObject parent, Vector3 position, float yaw, bool lit)
     {
         var o = Props.Place(new SceneObject("lamp", parent), position, yaw);
-        MeshRenderer.On(o, LampMesh.Value, Props.PropMaterial);
+        MeshRenderer.On(o, LampMesh.Value, Props.PropMaterial).ShadowMesh = LampShadow.Value;
         var head = new SceneObject("lampHead", o);
         head.Transform.LocalPosition = new Vector3(0, 4.86f, 1.1f);
         var glow = new MeshBuilder().Box(Vector3.Zero, new Vector3(0.34f, 0.08f, 0.6f), Colour.White).Build("lampHead");
@@ -118,7 +123,7 @@ public static class Decor
     {
         var o = Props.Place(new SceneObject("pillar", parent), position, 0f);
         o.Transform.LocalScale = new Vector3(1, Math.Max(0.5f, height) / 3.2f, 1);
-        MeshRenderer.On(o, PillarMesh.Value, Props.PropMaterial);
+        MeshRenderer.On(o, PillarMesh.Value, Props.PropMaterial).ShadowMesh = PillarShadow.Value;
         ContactShadow.Under(o, new Vector2(1.1f, 1.1f));
         return o;
     }
@@ -162,8 +167,9 @@ public static class Decor
     private static Mesh MakeLamp()
     {
         var b = new MeshBuilder();
-        b.Cylinder(new Vector3(0, 0.1f, 0), 0.16f, 0.2f, 8, ConcreteDark);
-        b.Frustum(new Vector3(0, 0.2f, 0), 0.07f, 0.05f, 4.75f, 8, Steel);
+        // The foot's underside is on the ground and the post's ends are in the foot and the arm.
+        b.Frustum(new Vector3(0, 0f, 0), 0.16f, 0.16f, 0.2f, 8, ConcreteDark, capBottom: false);
+        b.Frustum(new Vector3(0, 0.2f, 0), 0.07f, 0.05f, 4.75f, 8, Steel, capBottom: false, capTop: false);
         b.Box(new Vector3(0, 4.95f, 0.55f), new Vector3(0.08f, 0.08f, 1.2f), Steel);
         b.Box(new Vector3(0, 4.94f, 1.1f), new Vector3(0.4f, 0.1f, 0.7f), Trim);
         return b.Build("lamp");
@@ -171,10 +177,22 @@ public static class Decor
 
     private static Mesh MakePillar()
     {
+        // Stacked boxes: the faces between them and the one on the floor are never seen.
         var b = new MeshBuilder();
         for (var i = 0; i < 4; i++)
-            b.Box(new Vector3(0, 0.1f + i * 0.2f, 0), new Vector3(0.62f, 0.2f, 0.62f), i % 2 == 0 ? Hazard : Trim);
-        b.Box(new Vector3(0, 0.8f + 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f), Concrete);
+            b.Box(new Vector3(0, 0.1f + i * 0.2f, 0), new Vector3(0.62f, 0.2f, 0.62f), i % 2 == 0 ? Hazard : Trim, capBottom: false, capTop: i == 3);
+        b.Box(new Vector3(0, 0.8f + 1.2f, 0), new Vector3(0.6f, 2.4f, 0.6f), Concrete, capBottom: false);
         return b.Build("pillar");
+    }
+
+    /// <summary>The lamp's outline for the shadow map: square posts, their shadows a few texels wide either way.</summary>
+    private static Mesh MakeLampShadow()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.2f, 0.3f), Colour.White);
+        b.Box(new Vector3(0, 2.575f, 0), new Vector3(0.12f, 4.75f, 0.12f), Colour.White);
+        b.Box(new Vector3(0, 4.95f, 0.55f), new Vector3(0.08f, 0.08f, 1.2f), Colour.White);
+        b.Box(new Vector3(0, 4.94f, 1.1f), new Vector3(0.4f, 0.1f, 0.7f), Colour.White);
+        return b.Build("lampShadow");
     }
 }

@@ -77,8 +77,14 @@ public static class Props
         return o;
     }
 
-    /// <summary>A concrete wall <paramref name="length"/> long (along its X), 0.3 m thick, with a cap; a wall that is not <paramref name="solid"/> is scenery without a collider.</summary>
-    public static SceneObject Wall(SceneObject parent, Vector3 position, float length, float yaw = 0f, float height = 1.2f, bool solid = true)
+    /// <summary>
+    /// A concrete wall <paramref name="length"/> long (along its X), 0.3 m thick, with a cap; a wall
+    /// that is not <paramref name="solid"/> is scenery without a collider. Its joints are on both
+    /// faces, or only on the face toward local +Z or −Z for <paramref name="jointsFacing"/> 1 or −1
+    /// (a wall round the level is only ever seen from inside).
+    /// </summary>
+    public static SceneObject Wall(SceneObject parent, Vector3 position, float length, float yaw = 0f, float height = 1.2f, bool solid = true,
+                                   int jointsFacing = 0)
     {
         length = Math.Max(length, 0.3f);
         height = Math.Max(height, 0.2f);
@@ -86,6 +92,8 @@ public static class Props
         var b = new MeshBuilder();
         b.Box(new Vector3(0, (height - 0.08f) / 2, 0), new Vector3(length, height - 0.08f, 0.3f), Concrete);
         b.Box(new Vector3(0, height - 0.04f, 0), new Vector3(length + 0.04f, 0.08f, 0.36f), ConcreteDark);
+        // The joints lie on the faces, so the shadow map needs only the two boxes.
+        var shadow = b.Build("wallShadow");
         // Expansion joints every 2 m break the long face up, as on real poured walls. Each is a dark
         // strip on either face, a hair proud of it: a 4 mm box's other faces never cover a pixel, and
         // a lot's surrounding walls run to a hundred joints, which llvmpipe pays for per vertex.
@@ -96,11 +104,12 @@ public static class Props
             var x = -length / 2 + i * 2f;
             foreach (var side in new[] { 1f, -1f })
             {
+                if (jointsFacing != 0 && side != jointsFacing) continue;
                 var z = side * 0.154f;
                 b.PolygonFacing([new(x - 0.02f, y0, z), new(x + 0.02f, y0, z), new(x + 0.02f, y1, z), new(x - 0.02f, y1, z)], new Vector3(0, 0, side), ConcreteDark);
             }
         }
-        MeshRenderer.On(o, b.Build("wall"), PropMaterial);
+        MeshRenderer.On(o, b.Build("wall"), PropMaterial).ShadowMesh = shadow;
         if (solid) AddBox(o, new Vector3(length, height, WallThickness));
         ContactShadow.Under(o, new Vector2(length + 0.2f, WallThickness + 0.4f));
         return o;

@@ -145,10 +145,11 @@ public static class LevelLooks
                 break;
             case Garage:
                 // A concrete box: walls on every side, pillars in a ring just outside the bays, lamps on them.
-                Props.Wall(o, new Vector3(0, 0, hz + 9f), ground.X + 20, 0, 6f, solid: false);
-                Props.Wall(o, new Vector3(0, 0, -hz - 9f), ground.X + 20, 0, 6f, solid: false);
-                Props.Wall(o, new Vector3(hx + 9f, 0, 0), ground.Y + 20, 90, 6f, solid: false);
-                Props.Wall(o, new Vector3(-hx - 9f, 0, 0), ground.Y + 20, 90, 6f, solid: false);
+                // Their joints only inside, where the camera is (a wall turned 90° has its +Z toward +X).
+                Props.Wall(o, new Vector3(0, 0, hz + 9f), ground.X + 20, 0, 6f, solid: false, jointsFacing: -1);
+                Props.Wall(o, new Vector3(0, 0, -hz - 9f), ground.X + 20, 0, 6f, solid: false, jointsFacing: 1);
+                Props.Wall(o, new Vector3(hx + 9f, 0, 0), ground.Y + 20, 90, 6f, solid: false, jointsFacing: -1);
+                Props.Wall(o, new Vector3(-hx - 9f, 0, 0), ground.Y + 20, 90, 6f, solid: false, jointsFacing: 1);
                 for (var z = -hz; z <= hz + 0.1f; z += 8)
                 {
                     Decor.Pillar(o, new Vector3(hx + 1.2f, 0, z), 6f);

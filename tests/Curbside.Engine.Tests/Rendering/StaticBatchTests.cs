@@ -115,4 +115,47 @@ public class StaticBatchTests
         Assert.All(merged, r => Assert.True(r.Mesh!.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(boxes * Mesh.Box(new Vector3(1, 2, 3)).Indices.Length, merged.Sum(r => r.Mesh!.Indices.Length));
     }
+
+    [Fact]
+    public void Simpler_shadow_and_far_shapes_merge_alongside_where_their_sources_stand()
+    {
+        MeshRenderer fine = null!, plain = null!, bare1 = null!, bare2 = null!;
+        var small = Mesh.Box(new Vector3(0.5f, 1, 1));
+        var host = TestScene.Start(_ =>
+        {
+            var level = new SceneObject("level");
+            level.Transform.LocalPosition = new Vector3(0, 0, 50);
+            level.Add<StaticBatch>();
+            level = new SceneObject("props", level); // one branch
+            fine = Box(level, "fine", new Vector3(2, 1, 3), Stone, 90);
+            fine.ShadowMesh = small;
+            fine.FarMesh = Mesh.Cylinder(0.5f, 2, 5);
+            fine.FarDistance = 30f;
+            plain = Box(level, "plain", new Vector3(3, 1, 4), Stone);
+            // A group none of whose sources has a simpler shape gets none.
+            bare1 = Box(level, "bare", new Vector3(1, 1, 1), Shadow);
+            bare2 = Box(level, "bare", new Vector3(2, 1, 1), Shadow);
+        });
+        host.Step();
+
+        static IEnumerable<Vector3> World(Mesh m, MeshRenderer at) => m.Positions.Select(p => Vector3.Transform(p, at.Transform.WorldMatrix));
+        static void SamePlaces(IEnumerable<Vector3> expected, IEnumerable<Vector3> actual) =>
+            Assert.Equal(expected.Select(Round).Order(), actual.Select(Round).Order());
+        var merged = Assert.Single(Drawn(host), r => r.Material == Stone);
+        // The shadow shape of each source where it has one, its mesh where not; the same for the far shape.
+        SamePlaces(World(small, fine).Concat(World(plain.Mesh!, plain)), World(merged.ShadowMesh!, merged));
+        SamePlaces(World(fine.FarMesh!, fine).Concat(World(plain.Mesh!, plain)), World(merged.FarMesh!, merged));
+        SamePlaces(World(fine.Mesh!, fine).Concat(World(plain.Mesh!, plain)), World(merged.Mesh!, merged));
+        Assert.Equal(30f, merged.FarDistance);
+        Assert.Same(merged.Mesh, merged.MeshAt(29f));
+        Assert.Same(merged.FarMesh, merged.MeshAt(31f));
+
+        var other = Assert.Single(Drawn(host), r => r.Material == Shadow);
+        Assert.Null(other.ShadowMesh);
+        Assert.Null(other.FarMesh);
+        Assert.Same(other.Mesh, other.MeshAt(1e6f));
+        Assert.Same(other.Mesh, other.ShadowCaster);
+    }
+
+    private static (int, int, int) Round(Vector3 p) => ((int)MathF.Round(p.X * 1000), (int)MathF.Round(p.Y * 1000), (int)MathF.Round(p.Z * 1000));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Content;
+using Curbside.Levels;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
@@ -200,6 +201,66 @@ public class PropTests
         }
         Assert.Equal(2 * 69, dark.Count);
         Assert.InRange(mesh.VertexCount, 48, 48 + 69 * 8);
+    }
+
+    /// <summary>What draws a simpler shape in place of its mesh, and which one: the shadow pass's or the far one.</summary>
+    public static TheoryData<string> Simpler => new() { "wall shadow", "pillar shadow", "lamp shadow", "wheel shadow", "parked wheel far" };
+
+    [Theory]
+    [MemberData(nameof(Simpler))]
+    public void A_simpler_shape_keeps_the_outline_of_the_mesh_it_stands_in_for(string what)
+    {
+        MeshRenderer r = null!;
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(0, "Lot", _ =>
+        {
+            var world = new SceneObject("world");
+            r = (what switch
+            {
+                "wall shadow" => Props.Wall(world, Vector3.Zero, 30f, height: 6f),
+                "pillar shadow" => Decor.Pillar(world, Vector3.Zero, 6f),
+                "lamp shadow" => Decor.Lamp(world, Vector3.Zero, 0f, lit: true),
+                "wheel shadow" => CarModels.Build(new SceneObject("car", world), 2).Wheels[0],
+                _ => CarModels.BuildParked(new SceneObject("car", world), 2, Engine.Ui.Colour.White).Wheels[1],
+            }).GetBehaviour<MeshRenderer>()!;
+        });
+        host.Runtime.Start(0);
+
+        var mesh = r.Mesh!;
+        var simpler = what.EndsWith("far") ? r.FarMesh! : r.ShadowMesh!;
+        Assert.True(Vector3.Distance(mesh.BoundsMin, simpler.BoundsMin) < 0.03f && Vector3.Distance(mesh.BoundsMax, simpler.BoundsMax) < 0.03f,
+                    $"{simpler.BoundsMin}–{simpler.BoundsMax} against {mesh.BoundsMin}–{mesh.BoundsMax}");
+        Assert.True(simpler.VertexCount < mesh.VertexCount, $"{simpler.VertexCount} vertices against {mesh.VertexCount}");
+        if (what.EndsWith("far")) Assert.InRange(r.FarDistance, 30f, 60f);
+    }
+
+    [Fact]
+    public void A_garages_surrounding_walls_show_their_joints_only_on_the_face_toward_the_lot()
+    {
+        SceneObject level = null!;
+        var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(0, "Lot", _ => LevelLooks.Surroundings(level = new SceneObject("level"), LevelLooks.Garage, new Vector2(40, 60)));
+        host.Runtime.Start(0);
+
+        var walls = new List<SceneObject>();
+        WalkTree(level, o => { if (o.Name == "wall") walls.Add(o); });
+        Assert.Equal(4, walls.Count);
+        foreach (var wall in walls)
+        {
+            var mesh = wall.GetBehaviour<MeshRenderer>()!.Mesh!;
+            var world = wall.Transform.WorldMatrix;
+            var joints = 0;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = mesh.Positions[i];
+                if (mesh.Colours![i] != ContentColours.ConcreteDark || p.Y > 5.8f || MathF.Abs(MathF.Abs(p.Z) - 0.154f) > 0.003f) continue;
+                // Toward the lot's middle, from where the wall stands.
+                var normal = Vector3.TransformNormal(mesh.Normals[i], world);
+                Assert.True(Vector3.Dot(normal, -wall.Transform.Position) > 0, $"a joint of the wall at {wall.Transform.Position} faces {normal}");
+                joints++;
+            }
+            Assert.True(joints > 40, $"{joints} joint vertices on the wall at {wall.Transform.Position}");
+        }
     }
 
     private static void WalkTree(SceneObject o, Action<SceneObject> visit)
