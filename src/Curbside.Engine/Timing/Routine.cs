@@ -82,8 +82,8 @@ internal sealed class RoutineScheduler
         return r.Kind switch
         {
             WaitKind.NextFrame => clock.FrameCount > r.YieldFrame,
-            WaitKind.GameSeconds => clock.FrameCount > r.YieldFrame && clock.GameTime >= r.ResumeAt - 1e-9,
-            WaitKind.RealSeconds => clock.FrameCount > r.YieldFrame && clock.RealTime >= r.ResumeAt - 1e-9,
+            WaitKind.GameSeconds => StepWait.Over(clock.FrameCount, r.YieldFrame, clock.GameTime, r.ResumeAt),
+            WaitKind.RealSeconds => StepWait.Over(clock.FrameCount, r.YieldFrame, clock.RealTime, r.ResumeAt),
             _ => false,
         };
     }

@@ -19,44 +19,47 @@ public sealed class LoadingAD : Behaviour
     /// <summary>The overlay's message line.</summary>
     public Text? loadingText;
 
-    // Stepped from the late frame step rather than run as a routine: the overlay shows on every
-    // panel of every level, and a routine per showing is garbage each time. Each wait keeps a
-    // routine's rule: never in the frame it began, then once real time has reached it.
+    // The advert routine is stepped from the late frame step rather than run as a routine: the
+    // overlay shows on every panel of every level, and a routine per showing is garbage each time.
+    // 0: idle; 1: waiting to show the advert; 2: waiting to hide.
     private int step;
-    private long stepFrame;
-    private double due;
+    private StepWait wait;
 
     /// <inheritdoc />
     protected override void OnActivated()
     {
         if (loadingText != null) loadingText.Value = "LOADING AD...";
+        LoadAD();
+    }
+
+    /// <summary>The advert routine: the advert after 2.5 real seconds, then "LOADING..." and the overlay hidden 2.5 s later.</summary>
+    public void LoadAD()
+    {
         step = 1;
-        WaitFromNow();
+        wait.Set(Wait.RealSeconds(StepSeconds));
     }
 
     /// <inheritdoc />
-    protected override void OnDeactivated() => step = 0;
+    protected override void OnDeactivated()
+    {
+        step = 0;
+        wait.Clear();
+    }
 
     /// <inheritdoc />
     protected override void LateFrameStep()
     {
-        if (step == 0 || Time.FrameCount <= stepFrame || Time.RealTime < due - 1e-9) return;
+        if (!wait.Take()) return;
         if (step == 1)
         {
             ShowAdvert();
             if (loadingText != null) loadingText.Value = "LOADING...";
             step = 2;
-            WaitFromNow();
+            wait.Set(Wait.RealSeconds(StepSeconds));
             return;
         }
         step = 0;
         Owner.Hide();
-    }
-
-    private void WaitFromNow()
-    {
-        stepFrame = Time.FrameCount;
-        due = Time.RealTime + StepSeconds;
     }
 
     private static void ShowAdvert()

@@ -86,13 +86,12 @@ public sealed class StarsCount : Behaviour
 
     // The sequence is stepped from the late frame step, not run as routines: the panel shows every
     // level, and a routine per star and bar would be garbage each time. Its steps keep a routine's
-    // timing: the first at once, each later one never in the frame before it was set, a wait until
-    // the game clock reaches it. A new sequence replaces one still running; hiding the panel ends it.
+    // timing: the first at once, each later one after its wait (a star's 0.25 s of game time, the
+    // bar's next frame). A new sequence replaces one still running; hiding the panel ends it.
     private int starsToShow, starsShown;
     private bool starring, filling;
-    private long stepFrame;
-    private double starDue;
-    private float barTime, barTarget;
+    private StepWait wait;
+    private float barTime, barSeconds, barTarget;
 
     /// <summary>Shows the earned stars one by one, then counts the unlocked Career levels and fills the tier's bar.</summary>
     public void FillStars(int index)
@@ -107,28 +106,25 @@ public sealed class StarsCount : Behaviour
     /// <inheritdoc />
     protected override void LateFrameStep()
     {
-        if (Time.FrameCount <= stepFrame) return;
-        if (starring)
-        {
-            if (Time.GameTime >= starDue - 1e-9) NextStar();
-        }
-        else if (filling)
-        {
-            StepBar();
-        }
+        if (!wait.Take()) return;
+        if (starring) NextStar();
+        else if (filling) StepBar();
     }
 
     /// <inheritdoc />
-    protected override void OnDeactivated() => starring = filling = false;
+    protected override void OnDeactivated()
+    {
+        starring = filling = false;
+        wait.Clear();
+    }
 
     private void NextStar()
     {
-        stepFrame = Time.FrameCount;
         if (starsShown < starsToShow)
         {
             stars[starsShown++]?.Show();
             if (_audioSource != null && _starSound != null) _audioSource.PlayOneShot(_starSound);
-            starDue = Time.GameTime + StarInterval;
+            wait.Set(Wait.Seconds(StarInterval));
             return;
         }
         starring = false;
@@ -160,22 +156,33 @@ public sealed class StarsCount : Behaviour
         noButton?.SetActive(offer);
         closeButton?.SetActive(!offer);
 
-        if (activeSlider == null) return;
+        if (activeSlider != null) FillBar(BarSeconds, _value);
+    }
+
+    /// <summary>
+    /// Fills the active bar from 0 to <paramref name="value"/> (an absolute count) over
+    /// <paramref name="seconds"/> of game time, a step a frame from this one. (The routine this
+    /// replaces waited 0.1 s more before it ended; nothing came after it, so nothing waits for that.)
+    /// </summary>
+    public void FillBar(float seconds, float value)
+    {
+        // No time to fill in: the bar is left as it is, as the fill loop never ran.
+        if (seconds <= 0f) return;
         barTime = 0f;
-        barTarget = _value;
+        barSeconds = seconds;
+        barTarget = value;
         filling = true;
         StepBar();
     }
 
-    // Fills the active bar from 0 to the count over BarSeconds of game time, a step a frame.
     private void StepBar()
     {
-        stepFrame = Time.FrameCount;
         barTime += Time.DeltaTime;
-        var v = barTarget * MathF.Min(barTime / BarSeconds, 1f);
+        var v = barTarget * MathF.Min(barTime / barSeconds, 1f);
         lerpAmount = v;
         if (activeSlider != null) activeSlider.Value = v;
-        if (barTime >= BarSeconds) filling = false;
+        filling = barTime < barSeconds;
+        if (filling) wait.Set(Wait.NextFrame);
     }
 
     /// <summary>The claim control: a rewarded video whose reward gives the offered car.</summary>
