@@ -24,6 +24,8 @@ public static class LaunchText
                                  (default: $XDG_DATA_HOME/curbside, else ~/.local/share/curbside)
               --headless         no window; the virtual clock runs as fast as the machine allows
                                  (needs --script, which ends the run)
+              --fixed-step       the window's clock advances 1/60 s a frame, drawn as fast as the
+                                 machine allows: a script's wait S takes S*60 frames
               --script FILE      run automation steps; exit 0 when every expect held, 1 otherwise
               --window WxH       window size in pixels (default 1280x720; at most the display's size)
               --fullscreen       full-screen window

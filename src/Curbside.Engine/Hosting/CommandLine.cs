@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public required string DataDir { get; init; }
     /// <summary>Run without a window on the virtual clock.</summary>
     public bool Headless { get; init; }
+    /// <summary>The window's clock advances 1/60 s a frame however long it took, with no frame cap.</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Automation script to run.</summary>
     public string? Script { get; init; }
     /// <summary>Window width in pixels.</summary>
@@ -73,6 +75,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--fps": o = o with { ShowFps = true }; break;
+                case "--fixed-step": o = o with { FixedStep = true }; break;
                 case "--data-dir":
                     var dir = Value();
                     if (dir.Trim().Length == 0) throw new UsageException("--data-dir needs a folder");

@@ -48,7 +48,7 @@ public class GhostWindowTests
                 quit
 
                 """);
-            var (code, _, err) = WindowSmokeTests.RunGame("--data-dir", dir, "--script", script);
+            var (code, _, err) = WindowSmokeTests.RunGame("--fixed-step", "--data-dir", dir, "--script", script);
             Assert.True(code == 0, "exit " + code + ": " + err);
 
             var kept = GhostRecording.Decode(File.ReadAllBytes(Path.Combine(dir, GhostFiles.FileName(0, 0))), 0, 0);
