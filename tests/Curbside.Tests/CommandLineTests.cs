@@ -5,6 +5,8 @@ using Curbside.Tests.Desktop;
 
 namespace Curbside.Tests;
 
+// The game in child processes, and the parser: beside the game's tests.
+[Collection(nameof(CommandLineTests))]
 public class CommandLineTests
 {
     [Theory]

@@ -4,6 +4,8 @@ using Raylib_cs;
 namespace Curbside.Tests.Content;
 
 /// <summary>The gallery drawn by the real window renderer (under Xvfb when there is no display).</summary>
+// The game in a child process: beside the game's tests.
+[Collection(nameof(GalleryPictureTests))]
 public class GalleryPictureTests
 {
     [SkippableFact]
@@ -20,7 +22,7 @@ public class GalleryPictureTests
         steps.Append("quit\n");
         File.WriteAllText(script, steps.ToString());
 
-        var (code, _, err) = WindowSmokeTests.RunGame("--data-dir", dir, "--scene", "gallery", "--script", script);
+        var (code, _, err) = WindowSmokeTests.RunGame("--fixed-step", "--data-dir", dir, "--scene", "gallery", "--script", script);
         Assert.True(code == 0, "exit " + code + ": " + err);
 
         var low = Raylib.LoadImage(Shot(0));

@@ -2,6 +2,8 @@ using Curbside.Desktop;
 
 namespace Curbside.Tests.Desktop;
 
+// Reads a file only: beside the game's tests.
+[Collection(nameof(MouseButtonEventsTests))]
 public class MouseButtonEventsTests
 {
     [Fact]

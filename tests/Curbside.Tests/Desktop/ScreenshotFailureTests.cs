@@ -1,6 +1,8 @@
 namespace Curbside.Tests.Desktop;
 
 /// <summary>A picture the window cannot write fails its script step, as a dump does.</summary>
+// The game in a child process: beside the game's tests.
+[Collection(nameof(ScreenshotFailureTests))]
 public class ScreenshotFailureTests
 {
     [SkippableFact]
@@ -15,7 +17,7 @@ public class ScreenshotFailureTests
             var script = Path.Combine(dir, "shot.txt");
             File.WriteAllText(script, $"wait 0.5\nscreenshot {notAFolder}/boot.png\nexpect scene BootScene\nquit\n");
 
-            var (code, _, err) = WindowSmokeTests.RunGame("--data-dir", dir, "--script", script);
+            var (code, _, err) = WindowSmokeTests.RunGame("--fixed-step", "--data-dir", dir, "--script", script);
 
             Assert.True(code == 1, "exit " + code + ": " + err);
             Assert.Contains("shot.txt:2: screenshot " + notAFolder + "/boot.png: cannot write screenshot", err);

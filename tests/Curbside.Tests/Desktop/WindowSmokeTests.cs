@@ -4,6 +4,8 @@ using Raylib_cs;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb when there is no display) and looks at what it drew.</summary>
+// The game in a child process: beside the game's tests.
+[Collection(nameof(WindowSmokeTests))]
 public class WindowSmokeTests
 {
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "curbside.dll");
@@ -54,7 +56,7 @@ public class WindowSmokeTests
         var script = Path.Combine(dir, "boot.txt");
         File.WriteAllText(script, $"wait 2\nexpect scene BootScene\nexpect text loadingText \"LOADING...\"\nscreenshot {shot}\nwait 0.2\nquit\n");
 
-        var (code, _, err) = RunGame("--data-dir", dir, "--script", script);
+        var (code, _, err) = RunGame("--fixed-step", "--data-dir", dir, "--script", script);
 
         Assert.True(code == 0, "exit " + code + ": " + err);
         Assert.True(File.Exists(shot), "no screenshot: " + err);

@@ -8,6 +8,8 @@ using Raylib_cs;
 namespace Curbside.Tests.Gameplay;
 
 /// <summary>The ghost as the real window draws it.</summary>
+// The game in a child process beside the game's tests; the camera's part takes its turn with them.
+[Collection(nameof(GhostWindowTests))]
 public class GhostWindowTests
 {
     // The level loads 5.15 s after the restart press; the script then waits the rest of 5.5 s and 3 s more.
@@ -74,6 +76,8 @@ public class GhostWindowTests
     // level 1 with the car standing at the start (the same follow camera, stepped on the headless host).
     private static (Vector2, Vector2) WhereTheCameraSees(Vector3 a, Vector3 b)
     {
+        // The game played in this process: its turn with the game's other tests.
+        using var turn = ProcessWideAttribute.Take();
         var run = LevelRun.Start();
         run.Host.RunFor(ShotAt);
         var camera = SceneManager.ActiveScene.Roots.Single(o => o.Name == "mainCamera").GetBehaviour<Camera>()!;

@@ -2,6 +2,8 @@ using Curbside.Levels;
 
 namespace Curbside.Tests.Levels;
 
+// Level files read and checked, no game: beside the game's tests.
+[Collection(nameof(LevelFileTests))]
 public class LevelFileTests
 {
     /// <summary>A small level that loads: a straight drive past one cone into a bay.</summary>

@@ -4,6 +4,8 @@ using Curbside.Services;
 
 namespace Curbside.Tests.Services;
 
+// The game in child processes, and the command on a folder of its own: beside the game's tests.
+[Collection(nameof(AnalyticsCommandTests))]
 public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("curbside-report").FullName;
