@@ -3,6 +3,8 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Tests.Rendering;
 
+// Pictures in memory only: beside the engine's other tests.
+[Collection(nameof(GroundLampLightTests))]
 public class GroundLampLightTests
 {
     private static readonly Vector3 Warm = new Vector3(1f, 0.84f, 0.63f) * 1.4f;

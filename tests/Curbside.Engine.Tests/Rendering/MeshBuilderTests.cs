@@ -4,6 +4,8 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Engine.Tests.Rendering;
 
+// Geometry only: beside the engine's other tests.
+[Collection(nameof(MeshBuilderTests))]
 public class MeshBuilderTests
 {
     private static readonly Colour C = Colour.White;
