@@ -26,13 +26,15 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox" }, "curbside");
+        var o = CommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox", "--fixed-step" }, "curbside");
         Assert.True(o.Headless);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal("none", o.Ads);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.ShowFps);
         Assert.Equal("sandbox", o.Scene);
+        Assert.True(o.FixedStep);
+        Assert.False(CommandLine.Parse(["--headless", "--script", "s.txt"], "curbside").FixedStep);
         Assert.Equal("analytics", CommandLine.Parse(new[] { "analytics", "--data-dir", "/tmp/x" }, "curbside").Command);
     }
 
