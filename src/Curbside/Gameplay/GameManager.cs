@@ -238,8 +238,11 @@ public sealed class GameManager : Behaviour, ICarLevel
     {
         // The car takes the index as it is (it falls back to its first cap itself); the save keeps it
         // unchanged, and the label follows the car.
-        _playerController?.ChangeSpeed(speedMultiplierIndex);
-        SaveStore.SetInt(SaveKeys.CurrentMaxSpeed, speedMultiplierIndex);
+        if (_playerController != null)
+        {
+            _playerController.ChangeSpeed(speedMultiplierIndex);
+            SaveStore.SetInt(SaveKeys.CurrentMaxSpeed, speedMultiplierIndex);
+        }
         if (speedMultiplierText != null) speedMultiplierText.Value = SpeedLabels[PlayIndexes.Entry(speedMultiplierIndex, SpeedLabels.Length)];
     }
 
