@@ -217,6 +217,7 @@ public class RoutineTests
         }
     }
 
+    // Release builds only, as the tests are run: Debug builds make each async method's state a class.
     [Fact]
     public void A_routine_started_again_takes_its_box_from_the_pool_and_allocates_nothing()
     {
