@@ -371,7 +371,7 @@ public sealed class GameManager : Behaviour
     /// Fills the parking indicator over <paramref name="seconds"/> of game time, shows its label,
     /// then after 0.5 s the stars (Career) and at most 5 s later the complete panel.
     /// </summary>
-    public IEnumerator<Wait?> FillImage(float seconds)
+    public async Routine FillImage(float seconds)
     {
         var elapsed = 0f;
         while (elapsed < seconds)
@@ -380,11 +380,11 @@ public sealed class GameManager : Behaviour
             var fill = Math.Clamp(elapsed / seconds, 0f, 1f);
             lerpAmount = fill;
             if (parkingSprite != null) parkingSprite.FillAmount = fill;
-            yield return null;
+            await Wait.NextFrame;
         }
         if (pSprite != null) pSprite.Enabled = true;
-        yield return Wait.Seconds(0.5);
-        if (leaving) yield break;
+        await Wait.Seconds(0.5);
+        if (leaving) return;
 
         Ads?.bannerView?.SetPosition(AdPosition.Top);
         var starsCount = stars?.GetBehaviour<StarsCount>();
@@ -394,7 +394,7 @@ public sealed class GameManager : Behaviour
         {
             EnablePanel(stars);
             starsCount?.InitStars(earned);
-            yield return Wait.Seconds(5);
+            await Wait.Seconds(5);
         }
         else
         {
@@ -551,11 +551,11 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Waits 0.15 s, shows the advert overlay, waits 5 s and loads scene <paramref name="sceneIndex"/>.</summary>
-    public IEnumerator<Wait?> LoadScene(int sceneIndex)
+    public async Routine LoadScene(int sceneIndex)
     {
-        yield return Wait.Seconds(0.15);
+        await Wait.Seconds(0.15);
         loadingAD?.Show();
-        yield return Wait.Seconds(5);
+        await Wait.Seconds(5);
         SceneManager.LoadScene(sceneIndex);
     }
 
