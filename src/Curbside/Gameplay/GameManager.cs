@@ -366,7 +366,7 @@ public sealed class GameManager : Behaviour, ICarLevel
     /// Fills the parking indicator over <paramref name="seconds"/> of game time, shows its label,
     /// then after 0.5 s the stars (Career) and at most 5 s later the complete panel.
     /// </summary>
-    public IEnumerator<Wait?> FillImage(float seconds) => Completion.FillImage(seconds);
+    public Routine FillImage(float seconds) => Completion.FillImage(seconds);
 
     /// <summary>Unlocks the next level and pays the level (the first time only), and shows the complete panel with its banners and the advert overlay.</summary>
     public void ForcedLevelComplete() => Completion.ForcedLevelComplete();
@@ -451,11 +451,11 @@ public sealed class GameManager : Behaviour, ICarLevel
     }
 
     /// <summary>Waits 0.15 s, shows the advert overlay, waits 5 s and loads scene <paramref name="sceneIndex"/>.</summary>
-    public IEnumerator<Wait?> LoadScene(int sceneIndex)
+    public async Routine LoadScene(int sceneIndex)
     {
-        yield return Wait.Seconds(0.15);
+        await Wait.Seconds(0.15);
         loadingAD?.Show();
-        yield return Wait.Seconds(5);
+        await Wait.Seconds(5);
         SceneManager.LoadScene(sceneIndex);
     }
 

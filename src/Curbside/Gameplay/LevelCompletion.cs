@@ -57,7 +57,7 @@ public sealed class LevelCompletion
     /// Fills the parking indicator over <paramref name="seconds"/> of game time, shows its label,
     /// then after 0.5 s the stars (Career) and at most 5 s later the complete panel.
     /// </summary>
-    public IEnumerator<Wait?> FillImage(float seconds)
+    public async Routine FillImage(float seconds)
     {
         var elapsed = 0f;
         while (elapsed < seconds)
@@ -66,11 +66,11 @@ public sealed class LevelCompletion
             var fill = Math.Clamp(elapsed / seconds, 0f, 1f);
             lerpAmount = fill;
             if (parkingSprite != null) parkingSprite.FillAmount = fill;
-            yield return null;
+            await Wait.NextFrame;
         }
         if (pSprite != null) pSprite.Enabled = true;
-        yield return Wait.Seconds(0.5);
-        if (leaving) yield break;
+        await Wait.Seconds(0.5);
+        if (leaving) return;
 
         Ads?.bannerView?.SetPosition(AdPosition.Top);
         var starsCount = stars?.GetBehaviour<StarsCount>();
@@ -80,7 +80,7 @@ public sealed class LevelCompletion
         {
             EnablePanel(stars);
             starsCount?.InitStars(earned);
-            yield return Wait.Seconds(5);
+            await Wait.Seconds(5);
         }
         else
         {

@@ -262,7 +262,7 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>Moves the follow offset from one value to another over game time; runs beside any other blend.</summary>
-    private IEnumerator<Wait?> LerpCamOffset(Vector3 startPos, Vector3 endPos, float duration)
+    private async Routine LerpCamOffset(Vector3 startPos, Vector3 endPos, float duration)
     {
         var rig = _followRig!;
         var t = 0f;
@@ -271,10 +271,10 @@ public sealed class PlayerController : Behaviour
             if (t > 1f)
             {
                 rig.FollowOffset = endPos;
-                yield break;
+                return;
             }
             rig.FollowOffset = startPos + (endPos - startPos) * t;
-            yield return null;
+            await Wait.NextFrame;
             t += Time.DeltaTime / duration;
         }
     }
