@@ -110,7 +110,7 @@ public sealed class StarsCount : Behaviour
             if (SaveStore.GetInt(SaveKeys.CareerLevel(i)) == 1) _value++;
 
         activeSlider = null;
-        if (Tier(_value) is { } tier)
+        if (Progression.RewardCar(_value) is { } tier)
         {
             _index = tier;
             if (SaveStore.GetInt(SaveKeys.CarOwned(_index)) == 1)
@@ -166,13 +166,4 @@ public sealed class StarsCount : Behaviour
         Owner.Hide();
         Singleton.Live(GameManager.Instance)?.ForcedLevelComplete();
     }
-
-    // Cars 1, 2 and 3 for 1–5, 6–10 and 11–15 unlocked levels; no tier outside them.
-    private static int? Tier(float count) => count switch
-    {
-        >= 1 and <= 5 => 1,
-        >= 6 and <= 10 => 2,
-        >= 11 and <= 15 => 3,
-        _ => null,
-    };
 }
