@@ -5,8 +5,7 @@ using Curbside.Tests.Desktop;
 
 namespace Curbside.Tests;
 
-// The game in child processes, and the parser: beside the game's tests.
-[Collection(nameof(CommandLineTests))]
+[Collection(nameof(CommandLineTests))] // Only the parser, and the game in child processes: runs beside the others.
 public class CommandLineTests
 {
     [Theory]

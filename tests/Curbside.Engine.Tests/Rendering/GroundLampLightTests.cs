@@ -3,8 +3,7 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Tests.Rendering;
 
-// Pictures in memory only: beside the engine's other tests.
-[Collection(nameof(GroundLampLightTests))]
+[Collection(nameof(GroundLampLightTests))] // Only pictures in memory: runs beside the others.
 public class GroundLampLightTests
 {
     private static readonly Vector3 Warm = new Vector3(1f, 0.84f, 0.63f) * 1.4f;

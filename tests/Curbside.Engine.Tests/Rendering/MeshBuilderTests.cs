@@ -4,8 +4,7 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Engine.Tests.Rendering;
 
-// Geometry only: beside the engine's other tests.
-[Collection(nameof(MeshBuilderTests))]
+[Collection(nameof(MeshBuilderTests))] // Only geometry: runs beside the others.
 public class MeshBuilderTests
 {
     private static readonly Colour C = Colour.White;

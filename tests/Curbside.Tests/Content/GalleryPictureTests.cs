@@ -4,8 +4,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Content;
 
 /// <summary>The gallery drawn by the real window renderer (under Xvfb when there is no display).</summary>
-// The game in a child process: beside the game's tests.
-[Collection(nameof(GalleryPictureTests))]
+[Collection(nameof(GalleryPictureTests))] // Only the game in a child process: runs beside the others.
 public class GalleryPictureTests
 {
     [SkippableFact]

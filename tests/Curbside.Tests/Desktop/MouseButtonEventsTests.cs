@@ -2,8 +2,7 @@ using Curbside.Desktop;
 
 namespace Curbside.Tests.Desktop;
 
-// Reads a file only: beside the game's tests.
-[Collection(nameof(MouseButtonEventsTests))]
+[Collection(nameof(MouseButtonEventsTests))] // Only a file read: runs beside the others.
 public class MouseButtonEventsTests
 {
     [Fact]

@@ -1,8 +1,7 @@
 namespace Curbside.Tests.Desktop;
 
 /// <summary>A picture the window cannot write fails its script step, as a dump does.</summary>
-// The game in a child process: beside the game's tests.
-[Collection(nameof(ScreenshotFailureTests))]
+[Collection(nameof(ScreenshotFailureTests))] // Only the game in a child process: runs beside the others.
 public class ScreenshotFailureTests
 {
     [SkippableFact]

@@ -4,8 +4,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb when there is no display) and looks at what it drew.</summary>
-// The game in a child process: beside the game's tests.
-[Collection(nameof(WindowSmokeTests))]
+[Collection(nameof(WindowSmokeTests))] // Only the game in a child process: runs beside the others.
 public class WindowSmokeTests
 {
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "curbside.dll");

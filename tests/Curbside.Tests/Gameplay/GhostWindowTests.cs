@@ -8,8 +8,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Gameplay;
 
 /// <summary>The ghost as the real window draws it.</summary>
-// The game in a child process beside the game's tests; the camera's part takes its turn with them.
-[Collection(nameof(GhostWindowTests))]
+[Collection(nameof(GhostWindowTests))] // The game in a child process, beside the others; the camera's part takes its turn.
 public class GhostWindowTests
 {
     // The level loads 5.15 s after the restart press; the script then waits the rest of 5.5 s and 3 s more.

@@ -4,8 +4,7 @@ using Curbside.Services;
 
 namespace Curbside.Tests.Services;
 
-// The game in child processes, and the command on a folder of its own: beside the game's tests.
-[Collection(nameof(AnalyticsCommandTests))]
+[Collection(nameof(AnalyticsCommandTests))] // Only the game in child processes, the command on a folder of its own: runs beside the others.
 public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("curbside-report").FullName;
