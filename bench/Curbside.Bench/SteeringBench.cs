@@ -51,7 +51,7 @@ public static class SteeringBench
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine("steering at 60 frames a second; mean over the six frame phases [min-max]");
         Console.WriteLine("source     first step turning (frames)   full lock (s)           back to centre (s)");
-        foreach (var source in new[] { Source.Keyboard, Source.Buttons })
+        foreach (var source in Enum.GetValues<Source>())
         {
             var first = new List<double>();
             var toLock = new List<double>();
@@ -60,44 +60,25 @@ public static class SteeringBench
             {
                 var r = Start(source, phase);
                 Hold(r, source, -1);
-                var frames = 1;
-                r.Host.Step();
-                while (r.Angle == 0f) { r.Host.Step(); frames++; }
+                var frames = StepUntil(r, () => r.Angle != 0f);
                 first.Add(frames);
-                while (r.Angle > -(1 - Near) * r.Lock) { r.Host.Step(); frames++; }
+                if (source is Source.Wheel or Source.Joystick) continue;
+                frames += StepUntil(r, () => r.Angle <= -(1 - Near) * r.Lock);
                 toLock.Add(frames * FrameSeconds);
                 r.Host.RunFor(0.5); // held at lock a while
                 Hold(r, source, 0);
-                frames = 1;
-                r.Host.Step();
-                while (MathF.Abs(r.Angle) > Near * r.Lock) { r.Host.Step(); frames++; }
-                toCentre.Add(frames * FrameSeconds);
+                toCentre.Add(StepUntil(r, () => MathF.Abs(r.Angle) <= Near * r.Lock) * FrameSeconds);
             }
-            Console.WriteLine(string.Format(c, "{0,-10} {1,-29} {2,-23} {3}", source, Figure(first, "F1", "F0"), Figure(toLock, "F3", "F3"), Figure(toCentre, "F3", "F3")));
-        }
-        foreach (var source in new[] { Source.Wheel, Source.Joystick })
-        {
-            var first = new List<double>();
-            for (var phase = 0; phase < 6; phase++)
-            {
-                var r = Start(source, phase);
-                Hold(r, source, -1);
-                var frames = 1;
-                r.Host.Step();
-                while (r.Angle == 0f) { r.Host.Step(); frames++; }
-                first.Add(frames);
-            }
-            Console.WriteLine(string.Format(c, "{0,-10} {1}", source, Figure(first, "F1", "F0")));
+            Console.WriteLine(toLock.Count == 0
+                ? string.Format(c, "{0,-10} {1}", source, Figure(first, "F1", "F0"))
+                : string.Format(c, "{0,-10} {1,-29} {2,-23} {3}", source, Figure(first, "F1", "F0"), Figure(toLock, "F3", "F3"), Figure(toCentre, "F3", "F3")));
         }
         var gas = new List<double>();
         for (var phase = 0; phase < 6; phase++)
         {
             var r = Start(Source.Buttons, phase);
             r.Setup.Panel.Gas.pressing = true;
-            var frames = 1;
-            r.Host.Step();
-            while (r.Car.wheelColliders[0]!.MotorTorque == 0f) { r.Host.Step(); frames++; }
-            gas.Add(frames);
+            gas.Add(StepUntil(r, () => r.Car.wheelColliders[0]!.MotorTorque != 0f));
         }
         Console.WriteLine(string.Format(c, "{0,-10} {1}   (first step with motor torque)", "Gas pedal", Figure(gas, "F1", "F0")));
 
@@ -118,6 +99,18 @@ public static class SteeringBench
                 }
                 Console.WriteLine(string.Format(c, "{0,-10} {1,10}  {2,-23} {3,-23} {4:F2}°", source, tap, Figure(together, "P1", "P1"), Figure(apart, "P1", "P1"), largest));
             }
+    }
+
+    /// <summary>Frames stepped until <paramref name="done"/> holds after a frame, at least one.</summary>
+    private static int StepUntil(Trial r, Func<bool> done)
+    {
+        var frames = 0;
+        do
+        {
+            r.Host.Step();
+            frames++;
+        } while (!done());
+        return frames;
     }
 
     private static double Taps(Source source, int phase, int tap, int gap, ref float largest)
