@@ -19,7 +19,7 @@ internal static class LevelsCommand
             error.WriteLine("curbside: " + e.Message);
             return 2;
         }
-        output.Write(LevelTable.Format(LevelTable.Measure(set, LevelTable.Autopilot ?? DriveWithAutopilot)));
+        output.Write(LevelTable.Format(LevelTable.Measure(set, DriveWithAutopilot)));
         if (options.Sheet is { } sheet && !LevelSheet.Write(set, sheet))
         {
             error.WriteLine($"curbside: cannot write the level sheet {sheet}");
