@@ -24,6 +24,7 @@ public static class Program
             case "levelfiles": LevelsBench.Run(args); return 0;
             case "menu": MenuBench.Run(args); return 0;
             case "handling": HandlingBench.Run(args); return 0;
+            case "steering": SteeringBench.Run(args); return 0;
             case "map": MapBench.Run(args); return 0;
             case "garage": GarageBench.Run(args); return 0;
             case "sounds": SoundBench.Run(args); return 0;

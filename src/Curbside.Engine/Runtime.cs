@@ -121,8 +121,8 @@ public sealed class Runtime
     }
 
     /// <summary>
-    /// Runs one frame: service callbacks, input, up to five physics steps, frame steps, routines,
-    /// late frame steps, end-of-frame routines, then a pending scene load.
+    /// Runs one frame: service callbacks, input, input steps, up to five physics steps, frame steps,
+    /// routines, late frame steps, end-of-frame routines, then a pending scene load.
     /// </summary>
     public void Tick(double realSeconds)
     {
@@ -138,6 +138,11 @@ public sealed class Runtime
         Lifecycle.StartPending();
 
         var live = Lifecycle.Live;
+        for (var i = 0; i < live.Count; i++)
+            if (live[i] is { Started: true } b) b.InputStep();
+        Lifecycle.FlushDeferred();
+        Lifecycle.StartPending();
+
         var steps = 0;
         while (Clock.FixedAccumulator >= TimeState.FixedStep - 1e-9 && steps < 5)
         {

@@ -41,6 +41,7 @@ internal sealed class Recorder : Behaviour
     protected internal override void OnActivated() => Note("activated");
     protected internal override void OnDeactivated() => Note("deactivated");
     protected internal override void BeforeFirstFrame() => Note("start");
+    protected internal override void InputStep() { if (Frames < 1) Note("input"); }
     protected internal override void FrameStep() { Frames++; if (Frames <= 1) Note("frame"); }
     protected internal override void LateFrameStep() { if (Frames <= 1) Note("late"); }
     protected internal override void PhysicsStep() { if (Frames < 1) Note("physics"); }

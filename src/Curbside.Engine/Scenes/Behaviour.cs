@@ -42,8 +42,14 @@ public abstract class Behaviour
     protected internal virtual void OnActivated() { }
     /// <summary>Each time it stops being active in the hierarchy (hidden, disabled or destroyed).</summary>
     protected internal virtual void OnDeactivated() { }
-    /// <summary>Once, before its first frame step or physics step.</summary>
+    /// <summary>Once, before its first input step, physics step or frame step.</summary>
     protected internal virtual void BeforeFirstFrame() { }
+    /// <summary>
+    /// Every frame, once this frame's input has been read and the pointer handed to the UI, before
+    /// the frame's physics steps: the place to turn input into what those steps apply, so it acts in
+    /// the frame it arrives in. Runs also in a frame with no physics step.
+    /// </summary>
+    protected internal virtual void InputStep() { }
     /// <summary>Every frame.</summary>
     protected internal virtual void FrameStep() { }
     /// <summary>Every frame, after every behaviour's frame step.</summary>

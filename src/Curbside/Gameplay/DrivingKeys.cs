@@ -21,8 +21,10 @@ public sealed class DrivingKeys : Behaviour
     /// <summary>The level controller whose buttons the keys press.</summary>
     public GameManager? manager;
 
+    // Before the physics steps, where a click on the same buttons lands: a gear change by key
+    // reaches the wheels in the frame it is pressed, as one by the pointer does.
     /// <inheritdoc />
-    protected override void FrameStep()
+    protected override void InputStep()
     {
         if (manager == null || AdPlatform.Current.Covering) return;
         var pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);

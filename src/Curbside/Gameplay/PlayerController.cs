@@ -82,6 +82,7 @@ public sealed class PlayerController : Behaviour
     public ICarLevel? Level { get; set; }
 
     private const float CamBlendSeconds = 0.75f;
+    private StepInput stepInput;
     private readonly SensorBeeps sensorBeeps = new();
 
     /// <summary>The parking sensor's rhythm: the nearest obstacle and the beep interval it gives.</summary>
@@ -104,7 +105,10 @@ public sealed class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void FrameStep()
     {
+        // Read again for the engine pitch and the lights; a frame without a physics step keeps
+        // its reading for the next step.
         GetInput();
+        stepInput.EndFrame(Reading, Time.DeltaTime);
         currentSpeed = _rb != null ? _rb.Velocity.Length() * 3.6f : 0f;
         if (Level?.EngineSound is { } engine)
             engine.Pitch = m_verticalInput > 0f ? currentSpeed / 10f + 0.25f : 0.2f;
@@ -130,6 +134,7 @@ public sealed class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void PhysicsStep()
     {
+        ReadForStep();
         if (Level is { Over: true })
         {
             SetBrake(0, 2f * brakeForce);
@@ -143,6 +148,16 @@ public sealed class PlayerController : Behaviour
         Brake();
         UpdateWheelPoses();
     }
+
+    // The controls took this frame's input before the physics steps, so the wheels answer in the
+    // frame it arrives in.
+    private void ReadForStep()
+    {
+        GetInput();
+        (m_horizontalInput, m_verticalInput, m_brakeInput) = stepInput.Step(Reading, Time.DeltaTime);
+    }
+
+    private (float, float, float) Reading => (m_horizontalInput, m_verticalInput, m_brakeInput);
 
     private void Steer()
     {

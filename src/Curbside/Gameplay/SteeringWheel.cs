@@ -55,8 +55,9 @@ public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler
         UpdateRect();
     }
 
+    // Before the physics steps: a released wheel's return reaches the car's wheels in the same frame.
     /// <inheritdoc />
-    protected override void FrameStep()
+    protected override void InputStep()
     {
         // A window can be resized at any time on the desktop; a stale centre would turn the
         // wheel the wrong way, so it is measured again when the window changes.

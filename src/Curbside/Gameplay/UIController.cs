@@ -32,8 +32,9 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <inheritdoc />
     public void OnPointerUp(PointerEvent e) => pressing = false;
 
+    // Before the physics steps, so the car applies this frame's value in this frame.
     /// <inheritdoc />
-    protected override void FrameStep()
+    protected override void InputStep()
     {
         var held = pressing || AnyKeyHeld();
         if (held) input += Time.DeltaTime * sensitivity;

@@ -22,10 +22,10 @@ public static class HandlingSheet
     /// <summary>Measured figures per car index.</summary>
     public static readonly CarHandling[] Cars =
     [
-        new(1.31f, 3.42f, 13.04f, 3.70f, 1.70f), // Hatchback
-        new(1.53f, 2.73f, 14.53f, 4.50f, 1.78f), // Saloon
-        new(1.96f, 3.57f, 15.42f, 4.60f, 1.86f), // Pickup
-        new(0.80f, 3.08f, 16.00f, 4.30f, 1.86f), // Sports
+        new(1.29f, 3.23f, 13.04f, 3.70f, 1.70f), // Hatchback
+        new(1.51f, 2.53f, 14.53f, 4.50f, 1.78f), // Saloon
+        new(1.93f, 3.30f, 15.42f, 4.60f, 1.86f), // Pickup
+        new(0.76f, 2.94f, 16.00f, 4.30f, 1.86f), // Sports
     ];
 
     /// <summary>Length and width of the tightest bay among the shipped levels, in metres, inside its lines.</summary>

@@ -24,7 +24,7 @@ public class LifecycleTests
         host.FrameSeconds = 0.02; // one physics step in the first frame
         host.Step();
         Assert.Equal(new[] { "a.created", "a.activated", "b.created", "b.activated", "a.start", "b.start",
-            "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }, journal);
+            "a.input", "b.input", "a.physics", "b.physics", "a.frame", "b.frame", "a.late", "b.late" }, journal);
 
         journal.Clear();
         parent!.Hide();
@@ -66,7 +66,7 @@ public class LifecycleTests
         Assert.Empty(journal);
         r.Journal = journal; r.Label = "r";
         host.Step();
-        Assert.Equal(new[] { "r.created", "r.activated", "r.start", "r.physics", "r.frame", "r.late" }, journal);
+        Assert.Equal(new[] { "r.created", "r.activated", "r.start", "r.input", "r.physics", "r.frame", "r.late" }, journal);
     }
 
     private sealed class Singleton : Behaviour

@@ -22,8 +22,8 @@ public class PlayerControllerTests
     {
         d.Panel.Gas.input = gas;
         d.Panel.Brake.input = brake;
-        // One frame to read the pedals, one physics step to act on them.
-        d.Host.Step(2);
+        // Read and acted on in the physics step of the same frame.
+        d.Host.Step();
     }
 
     private static (float Motor, float Front, float Rear) Torques(Drive d)
