@@ -8,7 +8,7 @@ namespace Curbside.Bench;
 /// Time from process start to the first presented frame: the game's boot scene against a bare
 /// program that opens a window and presents one frame. Run it under a display (or xvfb-run).
 /// The game is the desktop project's own build, started by its launcher as the README's run command
-/// starts it (with the ahead-of-time images that build makes), and so is the bare program.
+/// starts it (plain IL; a published build is compiled ahead of time), and so is the bare program.
 /// </summary>
 public static class StartupBench
 {
