@@ -1,4 +1,3 @@
-using Curbside.Engine.Hosting;
 using Curbside.Levels;
 
 namespace Curbside.Desktop;
@@ -7,7 +6,7 @@ namespace Curbside.Desktop;
 internal static class LevelsCommand
 {
     /// <summary>Prints the table (and draws the sheet); 0 done, 1 the sheet could not be written, 2 a level file or the set was refused.</summary>
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, string? folder = null)
+    public static int Run(GameLaunchOptions options, TextWriter output, TextWriter error, string? folder = null)
     {
         LevelFiles set;
         try

@@ -26,10 +26,10 @@ namespace Curbside.Desktop
         /// <summary>Runs the game or a sub-command with these arguments; returns the exit code.</summary>
         public static int Run(string[] args)
         {
-            LaunchOptions options;
+            GameLaunchOptions options;
             try
             {
-                options = CommandLine.Parse(args, LaunchText.DataFolderName);
+                options = GameCommandLine.Parse(args);
             }
             catch (UsageException e)
             {
@@ -39,8 +39,8 @@ namespace Curbside.Desktop
             }
             if (options.Help) { Console.WriteLine(LaunchText.Usage); return 0; }
             if (options.Version) { Console.WriteLine("curbside " + Application.Version); return 0; }
-            if (options.Command == "analytics") return Commands.Analytics(options);
-            if (options.Command == "levels") return LevelsCommand.Run(options, Console.Out, Console.Error);
+            if (options.Command == GameCommandLine.Analytics) return Commands.Analytics(options);
+            if (options.Command == GameCommandLine.Levels) return LevelsCommand.Run(options, Console.Out, Console.Error);
 
             // A level file to try is read and checked before anything is written.
             if (options.Level is { } levelPath && LevelsRefused(() =>
@@ -145,7 +145,7 @@ namespace Curbside.Desktop
         }
 
         /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
-        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
+        internal static bool Prepare(Host host, GameLaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
         {
             data?.HandTo(host.Runtime);
             // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
