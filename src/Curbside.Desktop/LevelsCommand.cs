@@ -23,7 +23,7 @@ internal static class LevelsCommand
             error.WriteLine("curbside: " + e.Message);
             return 2;
         }
-        output.Write(LevelTable.Format(LevelTable.Measure(set, autopilot ?? LevelTable.Autopilot ?? (f => AutopilotRun.Measure(f)))));
+        output.Write(LevelTable.Format(LevelTable.Measure(set, autopilot ?? (f => AutopilotRun.Measure(f)))));
         if (options.Sheet is { } sheet && !LevelSheet.Write(set, sheet))
         {
             error.WriteLine($"curbside: cannot write the level sheet {sheet}");

@@ -10,12 +10,6 @@ namespace Curbside.Levels;
 /// </summary>
 public static class LevelTable
 {
-    /// <summary>
-    /// Drives a level with the autopilot and says how long it took and how many hits it took; null
-    /// when there is no autopilot (the columns then show "-"). Set by whoever provides one.
-    /// </summary>
-    public static Func<LevelFile, (double Seconds, int Hits)?>? Autopilot { get; set; }
-
     /// <summary>One level's row.</summary>
     /// <remarks><see cref="Driven"/> tells a run that did not reach the finish from no run at all.</remarks>
     public sealed record Row(string Mode, int Number, string Setting, float PathLength, int Reversing, float Clearance, float BayMargin,
