@@ -53,9 +53,11 @@ internal static class JitWarmup
     [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
     public static bool CanSweep => RuntimeFeature.IsDynamicCodeSupported;
 
-    /// <summary>Starts compiling in the background; the returned task may be ignored.</summary>
-    // The sweep finds our types by walking the assemblies: in a trimmed build it meets only what
-    // trimming kept, which is all that can ever run, so nothing it needs can be missing.
+    /// <summary>
+    /// Starts compiling in the background; the returned task may be ignored. It finds our types by
+    /// walking the assemblies: in a trimmed build it meets only what trimming kept, which is all that
+    /// can ever run, so nothing it would warm can be missing.
+    /// </summary>
     [RequiresDynamicCode("Only code compiled at run time has anything to warm; guard the call with CanSweep.")]
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A warm-up: types and bodies that trimming removed never run, so they need no compiling.")]
     public static Task Start() => Task.Run(() =>

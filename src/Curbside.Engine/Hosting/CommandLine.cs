@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Curbside.Engine.Hosting;
 
@@ -118,7 +119,7 @@ public sealed class CommandLineDefinition(string program, IReadOnlyList<CommandL
     /// <summary>The usage's head: the program's forms, then each option with its meaning.</summary>
     public string Usage()
     {
-        var text = new System.Text.StringBuilder();
+        var text = new StringBuilder();
         text.Append("usage: ").Append(program).Append(" [options]\n");
         foreach (var c in commands) text.Append("       ").Append(program).Append(' ').Append(c.Synopsis).Append('\n');
         text.Append("\noptions:\n");
@@ -136,7 +137,7 @@ public sealed class CommandLineDefinition(string program, IReadOnlyList<CommandL
     /// <summary>The README's table (header <c>| option | meaning |</c>): one row an option, then one a sub-command.</summary>
     public string ReadmeTable()
     {
-        var text = new System.Text.StringBuilder("| option | meaning |\n|---|---|\n");
+        var text = new StringBuilder("| option | meaning |\n|---|---|\n");
         foreach (var option in options) text.Append(Row(option.Synopsis, option.Meaning));
         foreach (var c in commands) text.Append(Row(c.Synopsis, c.Meaning));
         return text.ToString();

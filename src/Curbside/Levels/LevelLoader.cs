@@ -54,33 +54,14 @@ public static class LevelLoader
     /// <summary>Reads and checks level JSON <paramref name="json"/>; <paramref name="name"/> names it in messages.</summary>
     public static LevelFile Parse(string json, string name)
     {
-        JsonDocument document;
+        LevelFile? file;
         try
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
+            file = JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile);
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
-            throw new LevelFileException($"{name}: (file): expected well-formed JSON{line}");
-        }
-        LevelFile? file;
-        using (document)
-        {
-            if (document.RootElement.ValueKind == JsonValueKind.Null) throw new LevelFileException($"{name}: (file): expected a level object, found null");
-            // The fields are checked against the file's shape first: the reader would refuse an
-            // unknown or missing field too, but says which only in its own words.
-            if (FieldFault(document.RootElement, LevelJson.Default.LevelFile, "") is { } fault) throw new LevelFileException($"{name}: {fault}");
-            try
-            {
-                file = document.Deserialize(LevelJson.Default.LevelFile);
-            }
-            catch (JsonException e)
-            {
-                // With every field known and present, what is left is a value of the wrong kind, at e.Path.
-                var path = FieldPath(e.Path);
-                throw new LevelFileException($"{name}: {path}: expected {Expected(TypeAt(path))}");
-            }
+            throw new LevelFileException($"{name}: {Fault(json, e)}");
         }
         if (file == null) throw new LevelFileException($"{name}: (file): expected a level object, found null");
         // The generated reader sets a list the file leaves out (or gives as null) to null, not to its
@@ -103,6 +84,29 @@ public static class LevelLoader
         var loaded = new List<(string Path, LevelFile File)>();
         foreach (var f in files) loaded.Add((f, Load(f)));
         return LevelFiles.From(loaded, folder);
+    }
+
+    // The reader refused the file; it says why only in its own words, so the fault is found again
+    // here: text that is not JSON, then an unknown or missing field, else a value of the wrong kind
+    // at the reader's path. A file that reads costs none of this.
+    private static string Fault(string json, JsonException refused)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
+            return $"(file): expected well-formed JSON{line}";
+        }
+        using (document)
+        {
+            if (FieldFault(document.RootElement, LevelJson.Default.LevelFile, "") is { } field) return field;
+        }
+        var path = FieldPath(refused.Path);
+        return $"{path}: expected {Expected(TypeAt(path))}";
     }
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
