@@ -128,8 +128,9 @@ public static class LevelBench
         var driving = GC.GetAllocatedBytesForCurrentThread() - before;
         gas.pressing = false;
 
-        m.OnLevelComplete();
+        // Counted from the finish itself, so the routine the completion starts counts too.
         before = GC.GetAllocatedBytesForCurrentThread();
+        m.OnLevelComplete();
         host.Step(frames);
         host.Step(frames);
         var completing = (GC.GetAllocatedBytesForCurrentThread() - before) / 2;

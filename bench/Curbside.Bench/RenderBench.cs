@@ -129,10 +129,7 @@ public static class RenderBench
     private static string[] SceneArguments(string scene)
     {
         if (!scene.StartsWith("level:", StringComparison.Ordinal)) return ["--scene", scene];
-        var path = scene["level:".Length..];
-        Levels.LevelOverride.File = Levels.LevelLoader.Load(path);
-        Levels.LevelOverride.Path = Path.GetFullPath(path);
-        return ["--level", path];
+        return ["--level", scene["level:".Length..]];
     }
 
     private static string Stage(string name)

@@ -43,11 +43,8 @@ namespace Curbside.Desktop
             if (options.Command == GameCommandLine.Levels) return LevelsCommand.Run(options, Console.Out, Console.Error);
 
             // A level file to try is read and checked before anything is written.
-            if (options.Level is { } levelPath && LevelsRefused(() =>
-                {
-                    LevelOverride.File = LevelLoader.Load(levelPath);
-                    LevelOverride.Path = Path.GetFullPath(levelPath);
-                }))
+            LevelFile? level = null;
+            if (options.Level is { } levelPath && LevelsRefused(() => level = LevelLoader.Load(levelPath)))
                 return 2;
 
             // Refused before anything is written: a typo must not leave a data folder behind.
@@ -127,9 +124,9 @@ namespace Curbside.Desktop
                     if (window == null)
                     {
                         var headless = new HeadlessHost();
-                        return Prepare(headless, options, steps, data) ? headless.Run() : 2;
+                        return Prepare(headless, options, steps, data, level) ? headless.Run() : 2;
                     }
-                    return Prepare(window, options, steps, data) ? window.Run() : 2;
+                    return Prepare(window, options, steps, data, level) ? window.Run() : 2;
                 }
                 catch (ScriptException e)
                 {
@@ -144,12 +141,19 @@ namespace Curbside.Desktop
             }
         }
 
-        /// <summary>Installs the game, attaches the script and loads the first scene.</summary>
-        internal static bool Prepare(Host host, GameLaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null)
+        /// <summary>
+        /// Installs the game, attaches the script and loads the first scene; with <c>--level</c> the run
+        /// plays that file (<paramref name="level"/>, when it was read already, else read here).
+        /// </summary>
+        internal static bool Prepare(Host host, GameLaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null, LevelFile? level = null)
         {
             data?.HandTo(host.Runtime);
-            // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
-            if (options.Level != null) PlayOnCopyOfSave(host.Runtime);
+            if (options.Level is { } levelPath)
+            {
+                LevelOverride.Play(host.Runtime, level ?? LevelLoader.Load(levelPath));
+                // A level played from a file runs on a copy of the save in memory: trying levels never changes the player's progress.
+                PlayOnCopyOfSave(host.Runtime);
+            }
             // The window's first picture does not share the processor with the sound synthesis
             // (about 30 ms sooner on a busy machine): the window starts it once that is presented.
             if (host is DesktopHost window) window.FirstFramePresented = Content.SoundBank.WarmUp;
@@ -159,7 +163,7 @@ namespace Curbside.Desktop
             {
                 host.Runtime.Scenes.Register(SceneNames.GameplayIndex, SceneNames.Gameplay, scene =>
                 {
-                    LevelOverride.NameInSave();
+                    LevelOverride.Current.NameInSave();
                     GameplaySceneBuilder.Build(scene);
                 });
             }
@@ -200,7 +204,7 @@ namespace Curbside.Desktop
             // level open), and the stars panel's bar and the coins come out as in the game.
             runtime.MakeCurrent();
             FirstRun.Initialise();
-            LevelOverride.NameInSave();
+            runtime.Local<LevelOverride>().NameInSave();
         }
 
         // The window did not open: the data folder's work on the worker ends first, so a refused

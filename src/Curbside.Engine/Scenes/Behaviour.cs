@@ -59,8 +59,8 @@ public abstract class Behaviour
     /// <summary>Once, when the behaviour or its object is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
-    /// <summary>Starts a timed routine owned by this behaviour; its first step runs at once.</summary>
-    public Routine StartRoutine(IEnumerator<Wait?> steps) => Runtime.Current.Routines.Start(this, steps);
+    /// <summary>Starts a timed routine owned by this behaviour (<c>StartRoutine(FillImage(2))</c>); its first step runs at once.</summary>
+    public Routine StartRoutine(Routine routine) => Runtime.Current.Routines.Start(this, routine);
 
     /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => Runtime.Current.Routines.StopAllOf(this);

@@ -52,58 +52,60 @@ public enum TweenClock
 }
 
 /// <summary>
-/// Small motions as timed-routine steps, to run on the behaviour that owns the motion, so they end
-/// when its object is hidden or destroyed: <c>StartRoutine(Tween.Fade(group, 1f, 0.2f))</c>. Each
-/// sets its start value at once and its exact end value on its last frame, and allocates nothing
-/// per frame. Two tweens on the same property both run; stop the first if a second replaces it.
+/// Small motions as timed routines, to run on the behaviour that owns the motion, so they end
+/// when its object is hidden or destroyed: <c>StartRoutine(Tween.Fade(group, 1f, 0.2f))</c>, or
+/// <c>await Tween.Pop(star, 0.25f)</c> inside a routine to run them one after another. Each sets its
+/// start value at once and its exact end value on its last frame; its parameters live in the
+/// routine's pooled state, so starting one allocates nothing once its pool has a box. Two tweens
+/// on the same property both run; stop the first if a second replaces it.
 /// </summary>
 public static class Tween
 {
     /// <summary>Fades a canvas group's alpha to <paramref name="to"/> (from <paramref name="from"/>, else from where it is).</summary>
-    public static IEnumerator<Wait?> Fade(CanvasGroup group, float to, float seconds, Ease ease = Ease.OutCubic,
+    public static async Routine Fade(CanvasGroup group, float to, float seconds, Ease ease = Ease.OutCubic,
         TweenClock clock = TweenClock.Real, float? from = null)
     {
         var start = from ?? group.Alpha;
         for (var p = new Progress(seconds, clock); p.Next(out var t);)
         {
             group.Alpha = Lerp(start, to, Easing.Apply(ease, t));
-            if (t < 1f) yield return null;
+            if (t < 1f) await Wait.NextFrame;
         }
     }
 
     /// <summary>Fades a graphic's colour alpha (an image, a text) to <paramref name="to"/>.</summary>
-    public static IEnumerator<Wait?> Fade(Graphic graphic, float to, float seconds, Ease ease = Ease.OutCubic,
+    public static async Routine Fade(Graphic graphic, float to, float seconds, Ease ease = Ease.OutCubic,
         TweenClock clock = TweenClock.Real, float? from = null)
     {
         var start = from ?? graphic.Color.A;
         for (var p = new Progress(seconds, clock); p.Next(out var t);)
         {
             graphic.Color = graphic.Color.WithAlpha(Lerp(start, to, Easing.Apply(ease, t)));
-            if (t < 1f) yield return null;
+            if (t < 1f) await Wait.NextFrame;
         }
     }
 
     /// <summary>Slides a rectangle's anchored position to <paramref name="to"/>.</summary>
-    public static IEnumerator<Wait?> Slide(RectTransform rect, Vector2 to, float seconds, Ease ease = Ease.OutCubic,
+    public static async Routine Slide(RectTransform rect, Vector2 to, float seconds, Ease ease = Ease.OutCubic,
         TweenClock clock = TweenClock.Real, Vector2? from = null)
     {
         var start = from ?? rect.AnchoredPosition;
         for (var p = new Progress(seconds, clock); p.Next(out var t);)
         {
             rect.AnchoredPosition = Vector2.Lerp(start, to, Easing.Apply(ease, t));
-            if (t < 1f) yield return null;
+            if (t < 1f) await Wait.NextFrame;
         }
     }
 
     /// <summary>Scales a rectangle from <paramref name="from"/> to <paramref name="to"/>; with the default back-out it pops past its size and settles.</summary>
-    public static IEnumerator<Wait?> Pop(RectTransform rect, float seconds, float from = 0f, float to = 1f,
+    public static async Routine Pop(RectTransform rect, float seconds, float from = 0f, float to = 1f,
         Ease ease = Ease.OutBack, TweenClock clock = TweenClock.Real)
     {
         for (var p = new Progress(seconds, clock); p.Next(out var t);)
         {
             var s = Lerp(from, to, Easing.Apply(ease, t));
             rect.Scale = new Vector2(s, s);
-            if (t < 1f) yield return null;
+            if (t < 1f) await Wait.NextFrame;
         }
     }
 
@@ -112,7 +114,7 @@ public static class Tween
     /// The text changes only when the whole number does, and each string is made once per format
     /// and number, so counting the same coins again allocates nothing.
     /// </summary>
-    public static IEnumerator<Wait?> CountUp(Text text, int from, int to, float seconds, string format = "{0}",
+    public static async Routine CountUp(Text text, int from, int to, float seconds, string format = "{0}",
         Ease ease = Ease.OutCubic, TweenClock clock = TweenClock.Real)
     {
         var shown = int.MinValue;
@@ -125,28 +127,8 @@ public static class Tween
                 shown = n;
                 text.Value = NumberTexts.Get(format, n);
             }
-            if (t < 1f) yield return null;
+            if (t < 1f) await Wait.NextFrame;
         }
-    }
-
-    /// <summary>Runs several tweens (or any steps) one after the other: stars popping in order.</summary>
-    public static IEnumerator<Wait?> Sequence(params IEnumerator<Wait?>[] parts)
-    {
-        foreach (var part in parts)
-        {
-            using (part)
-                while (part.MoveNext())
-                    yield return part.Current;
-        }
-    }
-
-    /// <summary>Waits, then runs the steps.</summary>
-    public static IEnumerator<Wait?> After(float seconds, IEnumerator<Wait?> steps, TweenClock clock = TweenClock.Real)
-    {
-        yield return clock == TweenClock.Real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
-        using (steps)
-            while (steps.MoveNext())
-                yield return steps.Current;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Curbside.Engine.Timing;
 
 /// <summary>What a timed routine waits for before its next step.</summary>
@@ -14,8 +16,8 @@ public enum WaitKind
 }
 
 /// <summary>
-/// A wait yielded by a timed routine. A value type, so yielding one allocates nothing:
-/// <c>yield return Wait.Seconds(3)</c>; <c>yield return null</c> waits one frame.
+/// A wait awaited by a timed routine: <c>await Wait.Seconds(3)</c>, <c>await Wait.NextFrame</c>.
+/// A value type, so awaiting one allocates nothing. A wait never ends in the frame it was set.
 /// </summary>
 public readonly record struct Wait(WaitKind Kind, double Duration)
 {
@@ -25,47 +27,35 @@ public readonly record struct Wait(WaitKind Kind, double Duration)
     public static Wait RealSeconds(double s) => new(WaitKind.RealSeconds, s);
     /// <summary>Wait for the end of the current frame.</summary>
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0);
-    /// <summary>Wait one frame (same as yielding null).</summary>
+    /// <summary>Wait one frame.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0);
+
+    /// <summary>Lets a routine <c>await</c> the wait.</summary>
+    public WaitAwaiter GetAwaiter() => new(this);
 }
 
 /// <summary>
-/// A wait kept by a behaviour that steps itself from its frame step instead of running a routine:
-/// panels shown every level would leave a routine's garbage each time. It keeps a routine's rule:
-/// never over in the frame it was set, then once its clock (game or real time) has reached the
-/// end; <see cref="Wait.NextFrame"/> is simply the next frame.
+/// The awaiter of a <see cref="Wait"/>. The routine builder recognises it and hands the wait to the
+/// scheduler, which resumes the routine when it is due; nothing else can await it.
 /// </summary>
-public struct StepWait
+public readonly struct WaitAwaiter : ICriticalNotifyCompletion
 {
-    private long setFrame;
-    private double end;
-    private bool realTime;
+    internal readonly Wait Wait;
 
-    /// <summary>Whether a wait is set and not yet taken.</summary>
-    public bool Pending { get; private set; }
+    internal WaitAwaiter(Wait wait) => Wait = wait;
 
-    /// <summary>Starts <paramref name="wait"/> from now.</summary>
-    public void Set(Wait wait)
-    {
-        realTime = wait.Kind == WaitKind.RealSeconds;
-        setFrame = Time.FrameCount;
-        end = Now + wait.Duration;
-        Pending = true;
-    }
+    /// <summary>Always false: a wait is never over in the frame it was set.</summary>
+    public bool IsCompleted => false;
 
-    /// <summary>Drops the wait.</summary>
-    public void Clear() => Pending = false;
+    /// <summary>Nothing to return.</summary>
+    public void GetResult() { }
 
-    /// <summary>True once, in the first frame the wait is over (it is then taken).</summary>
-    public bool Take()
-    {
-        if (!Pending || !Over(Time.FrameCount, setFrame, Now, end)) return false;
-        Pending = false;
-        return true;
-    }
+    /// <summary>Not supported: a wait is awaited only inside a routine.</summary>
+    public void OnCompleted(Action continuation) => throw OutsideRoutine();
 
-    private readonly double Now => realTime ? Time.RealTime : Time.GameTime;
+    /// <summary>Not supported: a wait is awaited only inside a routine.</summary>
+    public void UnsafeOnCompleted(Action continuation) => throw OutsideRoutine();
 
-    /// <summary>A routine's resume rule: a later frame than the one that waited, and the clock at the end.</summary>
-    internal static bool Over(long frame, long waitFrame, double now, double end) => frame > waitFrame && now >= end - 1e-9;
+    private static InvalidOperationException OutsideRoutine() =>
+        new("A Wait is awaited only inside a routine (an async method returning Routine).");
 }

@@ -51,11 +51,10 @@ public static class SoundBank
     /// Starts the background synthesis, once per process: a low-priority thread, so the first
     /// frames keep the processor they need.
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUp() => _ = Once.Thread.Value;
+
+    private static Thread StartWarmUp()
     {
-        // The flag lives apart from the clips, so starting touches none of them: even making the
-        // clip objects happens on the warm-up thread.
-        if (Interlocked.Exchange(ref Once.Started, 1) == 1) return;
         var thread = new Thread(() =>
         {
             foreach (var clip in All)
@@ -70,6 +69,7 @@ public static class SoundBank
             CollectGarbage();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "sound warm-up" };
         thread.Start();
+        return thread;
     }
 
     // Once a scene runs nothing allocates, so no collection would come by itself to give back
@@ -77,9 +77,11 @@ public static class SoundBank
     // heap); a compacting collection does, for a pause of a few milliseconds.
     private static void CollectGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
+    // The thread lives apart from the clips, so starting it touches none of them: even making the
+    // clip objects happens on the warm-up thread. Started on first use, at most once.
     private static class Once
     {
-        public static int Started;
+        public static readonly Lazy<Thread> Thread = new(StartWarmUp);
     }
 
     /// <summary>Synthesises a clip's samples afresh, without touching the clip (the synthesis bench times them).</summary>

@@ -19,46 +19,21 @@ public sealed class LoadingAD : Behaviour
     /// <summary>The overlay's message line.</summary>
     public Text? loadingText;
 
-    // The advert routine is stepped from the late frame step rather than run as a routine: the
-    // overlay shows on every panel of every level, and a routine per showing is garbage each time.
-    // 0: idle; 1: waiting to show the advert; 2: waiting to hide.
-    private int step;
-    private StepWait wait;
-
     /// <inheritdoc />
     protected override void OnActivated()
     {
         if (loadingText != null) loadingText.Value = "LOADING AD...";
-        LoadAD();
+        // Hiding the overlay (or its panel) ends the routine, so a showing always starts over.
+        StartRoutine(LoadAD());
     }
 
     /// <summary>The advert routine: the advert after 2.5 real seconds, then "LOADING..." and the overlay hidden 2.5 s later.</summary>
-    public void LoadAD()
+    public async Routine LoadAD()
     {
-        step = 1;
-        wait.Set(Wait.RealSeconds(StepSeconds));
-    }
-
-    /// <inheritdoc />
-    protected override void OnDeactivated()
-    {
-        step = 0;
-        wait.Clear();
-    }
-
-    /// <inheritdoc />
-    protected override void LateFrameStep()
-    {
-        if (!wait.Take()) return;
-        if (step == 1)
-        {
-            ShowAdvert();
-            if (loadingText != null) loadingText.Value = "LOADING...";
-            step = 2;
-            wait.Set(Wait.RealSeconds(StepSeconds));
-            return;
-        }
-        step = 0;
+        await Wait.RealSeconds(StepSeconds);
+        ShowAdvert();
+        if (loadingText != null) loadingText.Value = "LOADING...";
+        await Wait.RealSeconds(StepSeconds);
         Owner.Hide();
     }
 

@@ -27,11 +27,11 @@ public sealed class LoadingManager : Behaviour
     }
 
     /// <summary>The wait-and-load routine.</summary>
-    public IEnumerator<Wait?> LoadScene()
+    public async Routine LoadScene()
     {
-        yield return Wait.Seconds(OverlayAfter);
+        await Wait.Seconds(OverlayAfter);
         loadingAD?.Show();
-        yield return Wait.Seconds(LoadAfter);
+        await Wait.Seconds(LoadAfter);
         SceneManager.LoadScene(SceneNames.GameplayIndex);
     }
 }

@@ -37,7 +37,7 @@ public sealed class Preloader : Behaviour
     }
 
     /// <summary>Fills the progress image over <paramref name="seconds"/>, then waits 3 s and loads the menu.</summary>
-    public IEnumerator<Wait?> LoadScene(float seconds)
+    public async Routine LoadScene(float seconds)
     {
         float animationTime = 0;
         while (animationTime < seconds)
@@ -46,10 +46,10 @@ public sealed class Preloader : Behaviour
             var fill = Math.Clamp(animationTime / seconds, 0f, 1f);
             lerpAmount = fill;
             foreground.FillAmount = fill;
-            yield return null;
+            await Wait.NextFrame;
         }
         if (SaveStore.GetInt(SaveKeys.ShowReSeesionAd) == 1) loadingText.Value = "LOADING AD...";
-        yield return Wait.Seconds(3);
+        await Wait.Seconds(3);
         SceneManager.LoadScene(SceneNames.MenuIndex);
     }
 }

@@ -15,9 +15,9 @@ public sealed class DisableAfterTime : Behaviour
     /// <inheritdoc />
     protected override void OnActivated() => StartRoutine(HideLater());
 
-    private IEnumerator<Wait?> HideLater()
+    private async Routine HideLater()
     {
-        yield return Wait.Seconds(delay);
+        await Wait.Seconds(delay);
         Owner.Hide();
     }
 }

@@ -22,9 +22,9 @@ public sealed class EnableAfterTime : Behaviour
         StartRoutine(ShowLater());
     }
 
-    private IEnumerator<Wait?> ShowLater()
+    private async Routine ShowLater()
     {
-        yield return Wait.Seconds(delay);
+        await Wait.Seconds(delay);
         foreach (var o in _gameObjects) o?.Show();
     }
 }

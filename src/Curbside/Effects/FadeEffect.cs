@@ -44,7 +44,7 @@ public sealed class FadeEffect : Behaviour
     }
 
     /// <summary>The fade: the curve read backwards over <paramref name="duration"/> seconds of the game clock.</summary>
-    public IEnumerator<Wait?> FadeCanvas(CanvasGroup group, Direction direction, float duration)
+    public async Routine FadeCanvas(CanvasGroup group, Direction direction, float duration)
     {
         var curve = animationCurve!;
         var start = Time.GameTime;
@@ -58,11 +58,11 @@ public sealed class FadeEffect : Behaviour
             if (now > end || duration <= 0f)
             {
                 group.Alpha = curve.Evaluate(outwards ? 0f : 1f);
-                yield break;
+                return;
             }
             var t = (float)((now - start) / duration);
             group.Alpha = curve.Evaluate(outwards ? 1f - t : t);
-            yield return Wait.EndOfFrame;
+            await Wait.EndOfFrame;
         }
     }
 }

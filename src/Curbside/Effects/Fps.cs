@@ -50,23 +50,23 @@ public sealed class Fps : Behaviour, IOverlayDrawer
         StartRoutine(Measure());
     }
 
-    private IEnumerator<Wait?> Measure()
+    private async Routine Measure()
     {
         while (true)
         {
             if (Time.TimeScale == 1f)
             {
-                yield return Wait.Seconds(0.1);
+                await Wait.Seconds(0.1);
                 var frame = Time.DeltaTime;
                 // The game may have slowed during the wait: a slowed frame is no frame rate.
                 if (Time.TimeScale != 1f) label = "Pause";
                 else if (frame > 0f) label = Text(1.0 / frame);
-                yield return Wait.Seconds(0.5);
+                await Wait.Seconds(0.5);
             }
             else
             {
                 label = "Pause";
-                yield return Wait.Seconds(0.5);
+                await Wait.Seconds(0.5);
             }
         }
     }

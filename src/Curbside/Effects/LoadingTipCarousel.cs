@@ -27,7 +27,7 @@ public sealed class Test : Behaviour
         if (_gameObjects.Length > 0) StartRoutine(Cycle());
     }
 
-    private IEnumerator<Wait?> Cycle()
+    private async Routine Cycle()
     {
         while (true)
         {
@@ -35,7 +35,7 @@ public sealed class Test : Behaviour
             if (index > _gameObjects.Length - 1) index = 0;
             foreach (var o in _gameObjects) o?.Hide();
             _gameObjects[index]?.Show();
-            yield return Wait.Seconds(delay);
+            await Wait.Seconds(delay);
         }
     }
 }

@@ -30,9 +30,9 @@ public sealed class RotateAround : Behaviour
     /// <inheritdoc />
     protected override void OnDeactivated() => canRotate = false;
 
-    private IEnumerator<Wait?> StartLater()
+    private async Routine StartLater()
     {
-        yield return Wait.Seconds(StartAfter);
+        await Wait.Seconds(StartAfter);
         canRotate = true;
     }
 

@@ -1,5 +1,6 @@
 using Curbside.Core;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
@@ -14,11 +15,12 @@ namespace Curbside.Gameplay;
 
 /// <summary>
 /// The controller of the gameplay scene: it sets up the level the menu chose (the mode's level
-/// set, the chosen car with its flag, control type and speed), owns the scene's panels and the
-/// run's state (gear, camera view, failed and complete), answers the in-game buttons, reacts to
-/// the car's hits and runs the completion sequence from the finish to the complete panel.
+/// set, the chosen car with its flag, control type and speed), answers the in-game buttons and
+/// decides what the car's hits mean. It hands the work to its parts: the run's state and rules
+/// (<see cref="Play"/>), the panels (<see cref="Panels"/>) and the completion sequence
+/// (<see cref="Completion"/>); the car reaches it only as its <see cref="ICarLevel"/>.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, ICarLevel
 {
     /// <summary>The live controller.</summary>
     public static GameManager? Instance;
@@ -107,35 +109,43 @@ public sealed class GameManager : Behaviour
     public SceneObject?[] props = [];
 
     /// <summary>Reverse gear engaged; read by the car and its lights.</summary>
-    public bool reverse;
+    public bool reverse { get => Play.Reverse; set => Play.Reverse = value; }
     /// <summary>The level has been lost (also while a revive is offered).</summary>
-    public bool levelFailed;
+    public bool levelFailed { get => Play.Failed; set => Play.Failed = value; }
     /// <summary>The car has reached the finish.</summary>
-    public bool levelComplete;
+    public bool levelComplete { get => Play.Complete; set => Play.Complete = value; }
     /// <summary>The camera view, 0–2.</summary>
-    public int camIndex;
+    public int camIndex { get => Play.CameraView; set => Play.CameraView = value; }
 
     private PlayerController? _playerController;
     private int playerIndex;
-    private bool _reverse;
     private int speedMultiplierIndex;
-    private int levelScore, withoutHitScore, totalScore, doubleScore;
-    private float lerpAmount;
-    private int nextLevel;
-    // The car may enter the finish again, so several fills can end one after another: the first
-    // completion pays and unlocks, and none does anything once a button has started leaving.
-    private bool paid, leaving;
+    private readonly HitLabels hitLabels = new();
+
+    /// <summary>A controller not yet wired, with its parts.</summary>
+    public GameManager()
+    {
+        Panels = new LevelPanels(this);
+        Completion = new LevelCompletion(this, Play, Panels);
+    }
+
+    /// <summary>This play of the level: gear, camera view, over or not, what it pays.</summary>
+    public LevelPlay Play { get; } = new();
+    /// <summary>The level's panels.</summary>
+    public LevelPanels Panels { get; }
+    /// <summary>The completion sequence.</summary>
+    public LevelCompletion Completion { get; }
 
     /// <summary>The spawned car.</summary>
     public PlayerController? Player => _playerController;
     /// <summary>The speed setting, 0–2.</summary>
     public int SpeedIndex => speedMultiplierIndex;
     /// <summary>The parking indicator's current fill.</summary>
-    public float LerpAmount => lerpAmount;
+    public float LerpAmount => Completion.LerpAmount;
     /// <summary>The level's coins: from the table, the bonus, paid so far, offered by the double reward.</summary>
-    public (int Level, int WithoutHit, int Total, int Double) Score => (levelScore, withoutHitScore, totalScore, doubleScore);
+    public (int Level, int WithoutHit, int Total, int Double) Score => Play.Score;
     /// <summary>The level after the current one, as the last unlock found it.</summary>
-    public int NextLevel => nextLevel;
+    public int NextLevel => Play.NextLevel;
 
     private static AdsManager? Ads => Singleton.Live(AdsManager.Instance);
     private static AnalyticsManager? Events => Singleton.Live(AnalyticsManager.Instance);
@@ -161,11 +171,7 @@ public sealed class GameManager : Behaviour
     /// <inheritdoc />
     protected override void BeforeFirstFrame()
     {
-        if (Ads is { } ads)
-        {
-            ads.bannerView?.SetPosition(AdPosition.Bottom);
-            ads.HideMediumBanner();
-        }
+        LevelPanels.BannerUnderPlay();
         Events?.Gameplay();
         AudioListener.Pause = false;
         camIndex = 0;
@@ -196,6 +202,7 @@ public sealed class GameManager : Behaviour
         if (playerIndex < carPaints.Length) CarPaints.Apply(carPaints[playerIndex], playerIndex);
         engineStartSound?.Play();
         _playerController = SceneObject.FindWithTag(Tags.Player)?.GetBehaviour<PlayerController>();
+        if (_playerController != null) _playerController.Level = this;
         if (SaveStore.HasKey(SaveKeys.CarFlag(playerIndex))) SetFlag(SaveStore.GetInt(SaveKeys.CarFlag(playerIndex)));
         _ChangeControl();
         SetSpeed();
@@ -203,17 +210,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Shows one of the scene's exclusive panels and hides the others.</summary>
-    public void EnablePanel(SceneObject? panelToEnable)
-    {
-        gameplay?.Hide();
-        revive?.Hide();
-        pause?.Hide();
-        complete?.Hide();
-        fail?.Hide();
-        stars?.Hide();
-        loading?.Hide();
-        panelToEnable?.Show();
-    }
+    public void EnablePanel(SceneObject? panelToEnable) => Panels.EnablePanel(panelToEnable);
 
     /// <summary>Records the car's flag and shows it; a flag index without a picture shows none.</summary>
     public void SetFlag(int _index)
@@ -236,11 +233,16 @@ public sealed class GameManager : Behaviour
         _playerController?.ChangeControl(index);
     }
 
-    /// <summary>Gives the car the current speed setting and labels it (index 0 reads 1X).</summary>
+    /// <summary>Gives the car the current speed setting, saves it and labels it (index 0 reads 1X).</summary>
     public void SetSpeed()
     {
-        // The car takes the index as it is (it falls back to its first cap itself); the label follows it.
-        _playerController?.ChangeSpeed(speedMultiplierIndex);
+        // The car takes the index as it is (it falls back to its first cap itself); the save keeps it
+        // unchanged, and the label follows the car.
+        if (_playerController != null)
+        {
+            _playerController.ChangeSpeed(speedMultiplierIndex);
+            SaveStore.SetInt(SaveKeys.CurrentMaxSpeed, speedMultiplierIndex);
+        }
         if (speedMultiplierText != null) speedMultiplierText.Value = SpeedLabels[PlayIndexes.Entry(speedMultiplierIndex, SpeedLabels.Length)];
     }
 
@@ -267,35 +269,22 @@ public sealed class GameManager : Behaviour
     public void UpdateHitCount()
     {
         if (hitCountText == null || _playerController == null) return;
-        hitCountText.Value = HitLabel(_playerController.hitCount, _playerController.maxHitCount);
-    }
-
-    // The hit display changes a few times a level; cache the common labels anyway so a hit costs no garbage.
-    private static readonly Dictionary<(int, int), string> HitLabels = new();
-
-    private static string HitLabel(int hits, int max)
-    {
-        lock (HitLabels)
-        {
-            if (!HitLabels.TryGetValue((hits, max), out var s)) HitLabels[(hits, max)] = s = hits + "/" + max;
-            return s;
-        }
+        hitCountText.Value = hitLabels.Of(_playerController.hitCount, _playerController.maxHitCount);
     }
 
     /// <summary>The gear button: toggles drive and reverse (and puts the reverse tutorial away).</summary>
     public void _Reverse()
     {
         if (reverseTutorial is { ActiveSelf: true }) DisableReverseTutorial();
-        _reverse = !_reverse;
-        if (gearButton != null) gearButton.Sprite = _reverse ? gear_R : gear_D;
-        reverse = _reverse;
-        _playerController?.Reverse(_reverse);
+        var inReverse = Play.ToggleGear();
+        if (gearButton != null) gearButton.Sprite = inReverse ? gear_R : gear_D;
+        _playerController?.Reverse(inReverse);
     }
 
     /// <summary>The camera button: the next of the three views.</summary>
     public void _ChangeCamera()
     {
-        camIndex = camIndex + 1 > 2 ? 0 : camIndex + 1;
+        Play.NextCameraView();
         _playerController?.ChangeCamera();
     }
 
@@ -310,10 +299,26 @@ public sealed class GameManager : Behaviour
 
     // ---- hits and failure ----
 
+    /// <summary>A counted hit: the display, a revive or the end when the allowance is used up, the shake and the crash.</summary>
+    public void HitCounted(PlayerController car)
+    {
+        UpdateHitCount();
+        switch (LevelPlay.AfterHit(car.hitCount, car.maxHitCount, RewardedAdvertReady()))
+        {
+            case LevelPlay.HitOutcome.OfferRevive: EnableRevive(); break;
+            case LevelPlay.HitOutcome.Fail: _No(); break;
+        }
+        Application.Vibrate();
+        crashSound?.Play();
+    }
+
+    private static bool RewardedAdvertReady() =>
+        Ads is { } ads && (ads.IsRewardedVideoReady() || ads.rewardedAd?.IsLoaded() == true);
+
     /// <summary>The hit allowance is used up and a rewarded advert is ready: the level is failed and a revive is offered.</summary>
     public void EnableRevive()
     {
-        levelFailed = true;
+        Play.Fail();
         EnablePanel(revive);
     }
 
@@ -328,20 +333,16 @@ public sealed class GameManager : Behaviour
     {
         if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelFail();
         else Events?.CareerModeLevelFail();
-        levelFailed = true;
-        EnablePanel(fail);
-        AudioListener.Pause = true;
-        BannersOverPanel();
-        loadingAD?.Show();
+        Play.Fail();
+        Panels.Cover(fail);
     }
 
     /// <summary>The revive was earned: driving resumes with one hit left.</summary>
     public void OnRevive()
     {
         AudioListener.Pause = false;
-        levelFailed = false;
-        levelComplete = false;
-        if (_playerController != null) _playerController.hitCount = _playerController.maxHitCount - 1;
+        var hitsLeftAt = Play.Revive(_playerController?.maxHitCount ?? 0);
+        if (_playerController != null) _playerController.hitCount = hitsLeftAt;
         UpdateHitCount();
         EnablePanel(gameplay);
     }
@@ -359,105 +360,32 @@ public sealed class GameManager : Behaviour
     // ---- completion ----
 
     /// <summary>The car reached the finish: the completion event and the parking fill, each time it is called.</summary>
-    public void OnLevelComplete()
-    {
-        if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelComplete();
-        else Events?.CareerModeLevelComplete();
-        levelComplete = true;
-        StartRoutine(FillImage(2));
-    }
+    public void OnLevelComplete() => Completion.OnLevelComplete();
 
     /// <summary>
     /// Fills the parking indicator over <paramref name="seconds"/> of game time, shows its label,
     /// then after 0.5 s the stars (Career) and at most 5 s later the complete panel.
     /// </summary>
-    public IEnumerator<Wait?> FillImage(float seconds)
-    {
-        var elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            elapsed += Time.DeltaTime;
-            var fill = Math.Clamp(elapsed / seconds, 0f, 1f);
-            lerpAmount = fill;
-            if (parkingSprite != null) parkingSprite.FillAmount = fill;
-            yield return null;
-        }
-        if (pSprite != null) pSprite.Enabled = true;
-        yield return Wait.Seconds(0.5);
-        if (leaving) yield break;
-
-        Ads?.bannerView?.SetPosition(AdPosition.Top);
-        var starsCount = stars?.GetBehaviour<StarsCount>();
-        var mode = PlayIndexes.Mode();
-        var earned = _playerController != null ? _playerController.maxHitCount - _playerController.hitCount : 0;
-        if (mode == (int)LevelCoins.LevelType.Career)
-        {
-            EnablePanel(stars);
-            starsCount?.InitStars(earned);
-            yield return Wait.Seconds(5);
-        }
-        else
-        {
-            starsCount?.InitStars(earned);
-        }
-
-        if (complete is not { ActiveSelf: true } && starsCount?.claimButton is not { ActiveInHierarchy: true })
-            ForcedLevelComplete();
-    }
+    public Routine FillImage(float seconds) => Completion.FillImage(seconds);
 
     /// <summary>Unlocks the next level and pays the level (the first time only), and shows the complete panel with its banners and the advert overlay.</summary>
-    public void ForcedLevelComplete()
-    {
-        if (leaving) return;
-        if (!paid)
-        {
-            paid = true;
-            UnlockNextLevel();
-            CalculateScore();
-        }
-        EnablePanel(complete);
-        AudioListener.Pause = true;
-        BannersOverPanel();
-        loadingAD?.Show();
-    }
+    public void ForcedLevelComplete() => Completion.ForcedLevelComplete();
 
     /// <summary>
     /// Unlocks the level after the current one of the mode and marks it as the next; after the
-    /// last level (index 14) the current and next level go back to 3.
+    /// last level the current and next level go back to 3.
     /// </summary>
-    public void UnlockNextLevel()
-    {
-        var mode = PlayIndexes.Mode();
-        nextLevel = PlayIndexes.Level(mode) + 1;
-        if (SaveStore.GetInt(SaveKeys.Level(mode, nextLevel)) != 1)
-        {
-            SaveStore.SetInt(SaveKeys.Level(mode, nextLevel), 1);
-            SaveStore.SetInt(SaveKeys.NextLevel(mode), nextLevel);
-        }
-        if (PlayIndexes.Level(mode) > 13)
-        {
-            SaveStore.SetInt(SaveKeys.CurrentLevel(mode), 3);
-            SaveStore.SetInt(SaveKeys.NextLevel(mode), 3);
-        }
-    }
+    public void UnlockNextLevel() => Play.UnlockNextLevel();
 
     /// <summary>Works out what the level pays, shows the four numbers and pays the total.</summary>
     public void CalculateScore()
     {
-        var mode = PlayIndexes.Mode();
-        var table = mode == (int)LevelCoins.LevelType.Challenges ? _challengeModeReward : _careerModeReward;
-        if ((int)table._LevelType == mode)
-        {
-            levelScore = table.CoinsOf(PlayIndexes.Level(mode));
-            withoutHitScore = _playerController is { hitCount: > 0 } ? 0 : table.withoutHitScore;
-        }
-        totalScore = Currency.Saturate((long)levelScore + withoutHitScore);
-        doubleScore = Currency.Saturate(2L * totalScore);
-        SetNumber(levelScoreText, levelScore);
-        SetNumber(withoutHitScoreText, withoutHitScore);
-        SetNumber(totalScoreText, totalScore);
-        SetNumber(doubleScoreText, doubleScore);
-        Currency.Add(doubleScore / 2);
+        Play.PayLevel(_careerModeReward, _challengeModeReward, _playerController?.hitCount ?? 0);
+        var (level, withoutHit, total, twice) = Play.Score;
+        SetNumber(levelScoreText, level);
+        SetNumber(withoutHitScoreText, withoutHit);
+        SetNumber(totalScoreText, total);
+        SetNumber(doubleScoreText, twice);
     }
 
     /// <summary>The double-reward button: a rewarded video whose reward pays the level again.</summary>
@@ -467,11 +395,9 @@ public sealed class GameManager : Behaviour
     public void DoubleScore()
     {
         if (_audioSource != null && coinCountingSound != null) _audioSource.PlayOneShot(coinCountingSound);
-        Currency.Add(doubleScore / 2);
-        totalScore = doubleScore;
-        doubleScore = Currency.Saturate(2L * doubleScore);
-        SetNumber(totalScoreText, totalScore);
-        SetNumber(doubleScoreText, doubleScore);
+        Play.DoubleReward();
+        SetNumber(totalScoreText, Play.Score.Total);
+        SetNumber(doubleScoreText, Play.Score.Double);
     }
 
     private static void SetNumber(Text? text, int value)
@@ -485,45 +411,20 @@ public sealed class GameManager : Behaviour
     public void _PauseButton()
     {
         Time.TimeScale = 0;
-        // A tutorial card is wider than the pause box and would peek out round it, its title behind
-        // "PAUSED": it steps aside for the pause and comes back on resume.
-        tutorialsUnderPause = (Aside(controlTutorial), Aside(reverseTutorial));
-        EnablePanel(pause);
-        AudioListener.Pause = true;
-        BannersOverPanel();
-        loadingAD?.Show();
-    }
-
-    // The tutorials the pause put aside, shown again on resume.
-    private (bool Control, bool Reverse) tutorialsUnderPause;
-
-    private static bool Aside(SceneObject? tutorial)
-    {
-        if (tutorial is not { ActiveSelf: true }) return false;
-        tutorial.Hide();
-        return true;
+        Panels.Pause();
     }
 
     /// <summary>Resumes driving from the pause panel.</summary>
     public void _ResumeButton()
     {
         Time.TimeScale = 1;
-        EnablePanel(gameplay);
-        if (tutorialsUnderPause.Control) EnableControlTutorial();
-        if (tutorialsUnderPause.Reverse) EnableReverseTutorial();
-        tutorialsUnderPause = default;
-        AudioListener.Pause = false;
-        if (Ads is { } ads)
-        {
-            ads.bannerView?.SetPosition(AdPosition.Bottom);
-            ads.HideMediumBanner();
-        }
+        Panels.Resume();
     }
 
     /// <summary>Plays the level again, through the loading screen.</summary>
     public void _RestartButton()
     {
-        leaving = true;
+        Play.Leaving = true;
         Time.TimeScale = 1;
         EnablePanel(loading);
         StartRoutine(LoadScene(SceneNames.GameplayIndex));
@@ -532,7 +433,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Back to the menu, through the loading screen; the sound pause is released.</summary>
     public void _HomeButton()
     {
-        leaving = true;
+        Play.Leaving = true;
         Time.TimeScale = 1;
         EnablePanel(loading);
         AudioListener.Pause = false;
@@ -542,27 +443,29 @@ public sealed class GameManager : Behaviour
     /// <summary>Plays the mode's next level, through the loading screen.</summary>
     public void _NextButton()
     {
-        leaving = true;
+        Play.Leaving = true;
         Time.TimeScale = 1;
-        var mode = PlayIndexes.Mode();
-        SaveStore.SetInt(SaveKeys.CurrentLevel(mode), SaveStore.GetInt(SaveKeys.CurrentLevel(mode)) + 1);
+        LevelPlay.AdvanceLevel();
         EnablePanel(loading);
         StartRoutine(LoadScene(SceneNames.GameplayIndex));
     }
 
     /// <summary>Waits 0.15 s, shows the advert overlay, waits 5 s and loads scene <paramref name="sceneIndex"/>.</summary>
-    public IEnumerator<Wait?> LoadScene(int sceneIndex)
+    public async Routine LoadScene(int sceneIndex)
     {
-        yield return Wait.Seconds(0.15);
+        await Wait.Seconds(0.15);
         loadingAD?.Show();
-        yield return Wait.Seconds(5);
+        await Wait.Seconds(5);
         SceneManager.LoadScene(sceneIndex);
     }
 
-    private static void BannersOverPanel()
-    {
-        if (Ads is not { } ads) return;
-        ads.bannerView?.SetPosition(AdPosition.Top);
-        ads.ShowMediumBanner();
-    }
+    // ---- what the car reads ----
+
+    bool ICarLevel.Reverse => reverse;
+    int ICarLevel.CameraView => camIndex;
+    bool ICarLevel.Over => Play.Over;
+    AudioSource? ICarLevel.EngineSound => engineSound;
+    AudioSource? ICarLevel.GearShiftSound => gearShiftSound;
+    AudioSource? ICarLevel.SensorSound => sensorSound;
+    void ICarLevel.NextCameraView() => _ChangeCamera();
 }

@@ -20,7 +20,7 @@ public struct LevelCoins
     }
 
     /// <summary>Number of levels a mode has.</summary>
-    public const int LevelCount = 15;
+    public const int LevelCount = Progression.LevelCount;
 
     /// <summary>A table for <paramref name="type"/> with 15 empty entries.</summary>
     public LevelCoins(LevelType type)

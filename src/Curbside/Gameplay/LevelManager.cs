@@ -2,12 +2,14 @@ using Curbside.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Storage;
 using Curbside.Engine.Ui;
+using Curbside.Levels;
 
 namespace Curbside.Gameplay;
 
 /// <summary>
 /// One mode's set of levels: when the level controller shows the set, it shows the level the
-/// mode's current-level key names, writes the level label and raises the first-time tutorials.
+/// mode's current-level key names, writes the level label and raises the tutorial its level file
+/// names (the control tutorial once per save, the reverse tutorial every time).
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -15,6 +17,8 @@ public sealed class LevelManager : Behaviour
     public Text? levelText;
     /// <summary>The levels of this mode, by level index 0–14 (the scene builds only the one it shows in full).</summary>
     public SceneObject?[] levels = new SceneObject?[LevelCoins.LevelCount];
+    /// <summary>The tutorial each level raises, by level index, as its level file says.</summary>
+    public LevelTutorial[] tutorials = new LevelTutorial[LevelCoins.LevelCount];
 
     private int currentLevel;
 
@@ -32,13 +36,17 @@ public sealed class LevelManager : Behaviour
         if (levelText != null) levelText.Value = Labels[currentLevel];
         if (currentLevel < levels.Length) levels[currentLevel]?.Show();
 
-        if (mode != (int)LevelCoins.LevelType.Career || Singleton.Live(GameManager.Instance) is not { } gm) return;
-        if (currentLevel == 0 && SaveStore.GetInt(SaveKeys.ShowController) != 1)
+        if (Singleton.Live(GameManager.Instance) is not { } gm) return;
+        switch (currentLevel < tutorials.Length ? tutorials[currentLevel] : LevelTutorial.None)
         {
-            SaveStore.SetInt(SaveKeys.ShowController, 1);
-            gm.EnableControlTutorial();
+            case LevelTutorial.Controls when SaveStore.GetInt(SaveKeys.ShowController) != 1:
+                SaveStore.SetInt(SaveKeys.ShowController, 1);
+                gm.EnableControlTutorial();
+                break;
+            case LevelTutorial.Reverse:
+                gm.EnableReverseTutorial();
+                break;
         }
-        if (currentLevel is 9 or 10 or 14) gm.EnableReverseTutorial();
     }
 
     private static string[] MakeLabels()

@@ -35,7 +35,7 @@ public sealed class LevelSet
     {
         get
         {
-            if (LevelOverride.File is { } file)
+            if (LevelOverride.Current.File is { } file)
             {
                 var every = Enumerable.Repeat<LevelFile?>(file, LevelCoins.LevelCount).ToArray();
                 return new LevelSet { Career = every, Challenge = every, Build = LevelBuilder.Build };

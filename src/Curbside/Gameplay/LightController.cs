@@ -41,7 +41,7 @@ public sealed class LightController : Behaviour
     {
         var target = lightType == LightType.BrakeLight
             ? (_playerController == null || _playerController.m_brakeInput < 0.1f ? 0.3f : 1.0f)
-            : (GameManager.Instance is { reverse: true } ? 1.0f : 0f);
+            : (_playerController?.Level is { Reverse: true } ? 1.0f : 0f);
         Lighting(target);
     }
 

@@ -8,51 +8,6 @@ using Curbside.Ui;
 namespace Curbside.Gameplay;
 
 /// <summary>
-/// The real-time progress of a motion a behaviour plays from its own frame step, as a tween routine
-/// would run it: the start value at once, then one step each later frame by the real frame time,
-/// the exact end value on the last. Panels, stars and counters are shown every level; a routine per
-/// show would leave garbage each time, this leaves none.
-/// </summary>
-internal struct RealTimeMotion
-{
-    private float seconds, elapsed;
-    private long startFrame;
-
-    /// <summary>True from <see cref="Start"/> until the frame that reached the end, or <see cref="Stop"/>.</summary>
-    public bool Running { get; private set; }
-
-    /// <summary>Starts over from 0; the returned fraction (0, or 1 for no time) is this frame's.</summary>
-    public float Start(float seconds)
-    {
-        this.seconds = seconds;
-        elapsed = 0f;
-        startFrame = Time.FrameCount;
-        Running = true;
-        return Fraction();
-    }
-
-    /// <summary>Ends it where it is.</summary>
-    public void Stop() => Running = false;
-
-    /// <summary>This frame's fraction, once a frame after the starting one; false when there is no step to take.</summary>
-    public bool Step(out float t)
-    {
-        t = 1f;
-        if (!Running || Time.FrameCount <= startFrame) return false;
-        elapsed += Time.RealDeltaTime;
-        t = Fraction();
-        return true;
-    }
-
-    private float Fraction()
-    {
-        var t = seconds <= 0f ? 1f : MathF.Min(1f, elapsed / seconds);
-        if (t >= 1f) Running = false;
-        return t;
-    }
-}
-
-/// <summary>
 /// Fades a panel in, and slides its box up into place, each time it is shown. Only the look
 /// moves: the panel takes presses from its first frame, and hiding it ends the motion at once.
 /// Real time, so a panel shown while the game is paused still arrives.
@@ -71,37 +26,25 @@ public sealed class PanelFadeIn : Behaviour
 
     private Vector2 home;
     private bool homeKnown;
-    private RealTimeMotion motion;
 
     /// <inheritdoc />
     protected override void OnActivated()
     {
-        if (box != null && !homeKnown)
+        // Routines of this behaviour: hiding the panel ends them.
+        if (group != null) StartRoutine(Tween.Fade(group, 1f, Seconds, from: 0f));
+        if (box == null) return;
+        if (!homeKnown)
         {
             home = box.AnchoredPosition;
             homeKnown = true;
         }
-        Apply(motion.Start(Seconds));
-    }
-
-    /// <inheritdoc />
-    protected override void FrameStep()
-    {
-        if (motion.Step(out var t)) Apply(t);
-    }
-
-    private void Apply(float t)
-    {
-        var eased = Easing.Apply(Ease.OutCubic, t);
-        if (group != null) group.Alpha = eased;
-        if (box != null) box.AnchoredPosition = Vector2.Lerp(home + new Vector2(0, rise), home, eased);
+        StartRoutine(Tween.Slide(box, home, Seconds, from: home + new Vector2(0, rise)));
     }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
         // A panel hidden mid-motion comes back whole the next time, wherever the motion stopped.
-        motion.Stop();
         if (group != null) group.Alpha = 1f;
         if (box != null && homeKnown) box.AnchoredPosition = home;
     }
@@ -113,31 +56,15 @@ public sealed class PopIn : Behaviour
     /// <summary>Seconds the pop takes.</summary>
     public float seconds = 0.3f;
 
-    private RealTimeMotion motion;
-
     /// <inheritdoc />
     protected override void OnActivated()
     {
-        if (Owner.Rect != null) Apply(motion.Start(seconds));
-    }
-
-    /// <inheritdoc />
-    protected override void FrameStep()
-    {
-        if (motion.Step(out var t)) Apply(t);
-    }
-
-    private void Apply(float t)
-    {
-        if (Owner.Rect is not { } rect) return;
-        var s = Easing.Apply(Ease.OutBack, t);
-        rect.Scale = new Vector2(s, s);
+        if (Owner.Rect is { } rect) StartRoutine(Tween.Pop(rect, seconds));
     }
 
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
-        motion.Stop();
         if (Owner.Rect is { } rect) rect.Scale = Vector2.One;
     }
 }
@@ -158,8 +85,8 @@ public sealed class CountUpText : Behaviour
     public Text? text;
 
     private string? seen;
-    private int shownNumber, from, to;
-    private RealTimeMotion counting;
+    private int shownNumber, to;
+    private Routine counting;
     private bool resting;
     private float fittedAt;
 
@@ -169,12 +96,6 @@ public sealed class CountUpText : Behaviour
         seen = null;
         shownNumber = 0;
         Check();
-    }
-
-    /// <inheritdoc />
-    protected override void FrameStep()
-    {
-        if (counting.Step(out var t)) Show(t);
     }
 
     /// <inheritdoc />
@@ -188,7 +109,6 @@ public sealed class CountUpText : Behaviour
     /// <inheritdoc />
     protected override void OnDeactivated()
     {
-        counting.Stop();
         resting = false;
         if (text != null) text.Shown = null;
     }
@@ -204,17 +124,30 @@ public sealed class CountUpText : Behaviour
             text.Shown = null;
             return;
         }
-        (from, to) = (shownNumber, value);
-        Show(counting.Start(Seconds));
+        counting.Stop();
+        counting = StartRoutine(Count(shownNumber, value));
     }
 
-    private void Show(float t)
+    // Real time, from the figure drawn now; the value it counts to is drawn on the count's last frame.
+    private async Routine Count(int from, int target)
     {
-        var eased = Easing.Apply(Ease.OutCubic, t);
-        shownNumber = t >= 1f ? to : (int)MathF.Round(from + (to - (float)from) * eased);
-        resting = t >= 1f;
-        if (resting) Rest();
-        else text!.Shown = CoinFigure.Drawn(shownNumber, text!);
+        to = target;
+        var elapsed = 0f;
+        while (true)
+        {
+            var t = MathF.Min(1f, elapsed / Seconds);
+            var eased = Easing.Apply(Ease.OutCubic, t);
+            shownNumber = t >= 1f ? to : (int)MathF.Round(from + (to - (float)from) * eased);
+            resting = t >= 1f;
+            if (resting)
+            {
+                Rest();
+                return;
+            }
+            text!.Shown = CoinFigure.Drawn(shownNumber, text);
+            await Wait.NextFrame;
+            elapsed += Time.RealDeltaTime;
+        }
     }
 
     private void Rest()

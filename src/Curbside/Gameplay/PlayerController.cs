@@ -1,12 +1,9 @@
 using System.Numerics;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
-using Curbside.Engine.Storage;
 using Curbside.Engine.Timing;
-using Curbside.Services;
 using Curbside.Core;
 
 namespace Curbside.Gameplay;
@@ -15,7 +12,9 @@ namespace Curbside.Gameplay;
 /// The player's car. It turns the pedals, the chosen steering control and the keyboard or
 /// gamepad axes into torques and steer angles on four physics wheels, keeps to the speed cap
 /// (a separate one in reverse), keeps the wheel models on the physics wheels, drives the follow
-/// camera's offset, the engine pitch, the hit count and the parking sensor.
+/// camera's offset, the engine pitch, the hit count and the parking sensor. What the level says
+/// (gear, camera view, over or not) and what the car reports (a counted hit) go through
+/// <see cref="Level"/>; what a hit means is the level's call.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -79,6 +78,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>Hits counted in this level.</summary>
     public int hitCount;
 
+    /// <summary>The level the car drives in, given by the level controller; without one the level runs in drive on view 0.</summary>
+    public ICarLevel? Level { get; set; }
+
     private const float CamBlendSeconds = 0.75f;
     private readonly SensorBeeps sensorBeeps = new();
 
@@ -94,7 +96,7 @@ public sealed class PlayerController : Behaviour
             _followCamera.LookAt = Transform;
             _followRig = _followCamera.Rig;
         }
-        GameManager.Instance?._ChangeCamera();
+        Level?.NextCameraView();
         if (SceneObject.FindWithTag(Tags.SpawnPoint) is { } spawn)
             Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
     }
@@ -104,9 +106,9 @@ public sealed class PlayerController : Behaviour
     {
         GetInput();
         currentSpeed = _rb != null ? _rb.Velocity.Length() * 3.6f : 0f;
-        if (GameManager.Instance?.engineSound is { } engine)
+        if (Level?.EngineSound is { } engine)
             engine.Pitch = m_verticalInput > 0f ? currentSpeed / 10f + 0.25f : 0.2f;
-        if (GameManager.Instance?.sensorSound is { } sensor) sensorBeeps.Update(this, sensor);
+        if (Level?.SensorSound is { } sensor) sensorBeeps.Update(this, sensor);
     }
 
     private void GetInput()
@@ -128,8 +130,7 @@ public sealed class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void PhysicsStep()
     {
-        var gm = GameManager.Instance;
-        if (gm != null && (gm.levelComplete || gm.levelFailed))
+        if (Level is { Over: true })
         {
             SetBrake(0, 2f * brakeForce);
             SetBrake(1, 2f * brakeForce);
@@ -138,7 +139,7 @@ public sealed class PlayerController : Behaviour
             return;
         }
         Steer();
-        Accelerate(gm);
+        Accelerate();
         Brake();
         UpdateWheelPoses();
     }
@@ -150,13 +151,13 @@ public sealed class PlayerController : Behaviour
             if (wheelColliders[i] is { } w) w.SteerAngle += 0.1f * (m_steeringAngle - w.SteerAngle);
     }
 
-    private void Accelerate(GameManager? gm)
+    private void Accelerate()
     {
         var torque = 0f;
         if (m_verticalInput > 0f && currentSpeed <= maxSpeed)
         {
             torque = motorForce * m_verticalInput;
-            if (gm is { reverse: true }) torque = -torque;
+            if (Level is { Reverse: true }) torque = -torque;
         }
         for (var i = 0; i < 4; i++)
             if (wheelColliders[i] is { } w) w.MotorTorque = torque;
@@ -201,29 +202,17 @@ public sealed class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void OnContactBegin(Contact contact)
     {
-        var gm = GameManager.Instance;
-        if (gm != null && (gm.levelFailed || gm.levelComplete)) return;
+        if (Level is { Over: true }) return;
         if (contact.Other.Tag == Tags.Ground) return;
         hitCount++;
-        gm?.UpdateHitCount();
-        if (hitCount >= maxHitCount)
-        {
-            if (RewardedAdvertReady()) gm?.EnableRevive();
-            else gm?._No();
-        }
-        Application.Vibrate();
-        gm?.crashSound?.Play();
+        Level?.HitCounted(this);
     }
-
-    private static bool RewardedAdvertReady() =>
-        Singleton.Live(AdsManager.Instance) is { } ads && (ads.IsRewardedVideoReady() || ads.rewardedAd?.IsLoaded() == true);
 
     /// <inheritdoc />
     protected override void OnTriggerEnter(SceneObject other)
     {
-        var gm = GameManager.Instance;
-        var sensor = gm?.sensorSound;
-        if (gm != null && (gm.levelComplete || gm.levelFailed))
+        var sensor = Level?.SensorSound;
+        if (Level is { Over: true })
         {
             if (sensor is { IsPlaying: true }) sensor.Stop();
             return;
@@ -234,37 +223,35 @@ public sealed class PlayerController : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerExit(SceneObject other)
     {
-        if (GameManager.Instance?.sensorSound is { IsPlaying: true } sensor) sensor.Stop();
+        if (Level?.SensorSound is { IsPlaying: true } sensor) sensor.Stop();
     }
 
     /// <summary>Selects the steering input; an index outside 0–2 selects the buttons.</summary>
     public void ChangeControl(int index) =>
         _controller = index is >= 0 and <= 2 ? (ControllerType)index : ControllerType.Buttons;
 
-    /// <summary>Sets the speed cap for index 0, 1 or 2 (15, 20, 25 km/h; 15 for any other) and saves the index.</summary>
+    /// <summary>Sets the speed cap for index 0, 1 or 2 (15, 20, 25 km/h; 15 for any other); the controller saves the setting.</summary>
     public void ChangeSpeed(int index)
     {
         var cap = index switch { 1 => 20f, 2 => 25f, _ => 15f };
         maxSpeed = cap;
         currentMaxSpeed = cap;
-        SaveStore.SetInt(SaveKeys.CurrentMaxSpeed, index);
     }
 
     /// <summary>Changes gear: plays the shift, flips the camera along the car and switches the cap.</summary>
     public void Reverse(bool val)
     {
-        GameManager.Instance?.gearShiftSound?.Play();
+        Level?.GearShiftSound?.Play();
         mFollowOffset.Z = -mFollowOffset.Z;
         maxSpeed = val ? reverseSpeed : currentMaxSpeed;
         StartCamBlend();
     }
 
-    /// <summary>Blends the camera to the view of <see cref="GameManager.camIndex"/>, mirrored while reversing.</summary>
+    /// <summary>Blends the camera to the level's view, mirrored while reversing.</summary>
     public void ChangeCamera()
     {
-        var gm = GameManager.Instance;
-        mFollowOffset = (gm?.camIndex ?? 0) switch { 1 => cam2_Offset, 2 => cam3_Offset, _ => cam1_Offset };
-        if (gm is { reverse: true } && mFollowOffset.Z < 0f) mFollowOffset.Z = -mFollowOffset.Z;
+        mFollowOffset = (Level?.CameraView ?? 0) switch { 1 => cam2_Offset, 2 => cam3_Offset, _ => cam1_Offset };
+        if (Level is { Reverse: true } && mFollowOffset.Z < 0f) mFollowOffset.Z = -mFollowOffset.Z;
         StartCamBlend();
     }
 
@@ -275,7 +262,7 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>Moves the follow offset from one value to another over game time; runs beside any other blend.</summary>
-    private IEnumerator<Wait?> LerpCamOffset(Vector3 startPos, Vector3 endPos, float duration)
+    private async Routine LerpCamOffset(Vector3 startPos, Vector3 endPos, float duration)
     {
         var rig = _followRig!;
         var t = 0f;
@@ -284,10 +271,10 @@ public sealed class PlayerController : Behaviour
             if (t > 1f)
             {
                 rig.FollowOffset = endPos;
-                yield break;
+                return;
             }
             rig.FollowOffset = startPos + (endPos - startPos) * t;
-            yield return null;
+            await Wait.NextFrame;
             t += Time.DeltaTime / duration;
         }
     }

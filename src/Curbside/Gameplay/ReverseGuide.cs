@@ -96,8 +96,7 @@ public sealed class ReverseGuide : Behaviour
     protected override void LateFrameStep()
     {
         if (lines == null || car == null) return;
-        var gm = GameManager.Instance;
-        var show = gm is { reverse: true, levelComplete: false, levelFailed: false };
+        var show = car.Level is { Reverse: true, Over: false };
         if (show != lines.ActiveSelf)
         {
             if (show) lines.Show();

@@ -14,7 +14,7 @@ namespace Curbside.Gameplay;
 public sealed class SteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>The angle at which the wheel stops, in degrees.</summary>
-    public static float maximumSteeringAngle = 200f;
+    public static readonly float maximumSteeringAngle = 200f;
 
     /// <summary>The wheel's angle in degrees: positive clockwise (steer right), negative anticlockwise.</summary>
     public static float wheelAngle;

@@ -223,14 +223,14 @@ public sealed class CarSelection : Behaviour
     /// started later on the same material sets its colour after this one every frame, so the
     /// last started finishes last and its colour stays.
     /// </summary>
-    public IEnumerator<Wait?> LerpFunction(Material materialToChange, Colour startValue, Colour endValue, float duration)
+    public async Routine LerpFunction(Material materialToChange, Colour startValue, Colour endValue, float duration)
     {
         var t = 0f;
         while (t < duration)
         {
             materialToChange.Color = Colour.Lerp(startValue, endValue, t / duration);
             t += Time.DeltaTime;
-            yield return null;
+            await Wait.NextFrame;
         }
         materialToChange.Color = endValue;
     }

@@ -17,7 +17,18 @@ public static class LevelCatalog
     public static bool IsChallenge(LevelFile file) => file.Mode == Challenge;
 
     /// <summary>Levels in each mode.</summary>
-    public const int LevelsPerMode = 15;
+    public const int LevelsPerMode = Gameplay.Progression.LevelCount;
+
+    /// <summary>The tutorials a level may raise.</summary>
+    public static readonly string[] Tutorials = ["controls", "reverse"];
+
+    /// <summary>The tutorial <paramref name="file"/> raises.</summary>
+    public static LevelTutorial TutorialOf(LevelFile file) => file.Tutorial switch
+    {
+        "controls" => LevelTutorial.Controls,
+        "reverse" => LevelTutorial.Reverse,
+        _ => LevelTutorial.None,
+    };
 
     /// <summary>The settings a level may be set in.</summary>
     public static readonly string[] Settings = [LevelLooks.DayLot, LevelLooks.DuskStreet, LevelLooks.Garage];
@@ -46,4 +57,15 @@ public static class LevelCatalog
             return (w, nose - tail);
         }
     }
+}
+
+/// <summary>The tutorial a level raises when it starts.</summary>
+public enum LevelTutorial
+{
+    /// <summary>None.</summary>
+    None,
+    /// <summary>How to drive: shown the first time such a level is played on a save.</summary>
+    Controls,
+    /// <summary>The gear button: shown every time the level is played.</summary>
+    Reverse,
 }

@@ -30,6 +30,11 @@ public sealed record LevelFile
     public LevelSensor[] Sensors { get; init; } = [];
     /// <summary>Decoration without colliders (trees, lamps, buildings); hidden in Challenge levels.</summary>
     public LevelItem[] Props { get; init; } = [];
+    /// <summary>
+    /// The tutorial the level raises when it starts: "controls" (how to drive, the first time any
+    /// such level is played on a save) or "reverse" (the gear button, every time); none when unset.
+    /// </summary>
+    public string? Tutorial { get; init; }
     /// <summary>The reference path: stretches driven in one gear, in order.</summary>
     public required LevelStretch[] Path { get; init; }
 }

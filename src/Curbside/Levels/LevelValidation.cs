@@ -23,6 +23,8 @@ public static class LevelValidation
         if (!LevelCatalog.Modes.Contains(f.Mode)) return $"mode: expected {OneOf(LevelCatalog.Modes)}, found \"{f.Mode}\"";
         if (f.Number is < 1 or > LevelCatalog.LevelsPerMode) return $"number: expected 1 to {LevelCatalog.LevelsPerMode}, found {f.Number}";
         if (!LevelCatalog.Settings.Contains(f.Setting)) return $"setting: expected {OneOf(LevelCatalog.Settings)}, found \"{f.Setting}\"";
+        if (f.Tutorial is { } tutorial && !LevelCatalog.Tutorials.Contains(tutorial))
+            return $"tutorial: expected {OneOf(LevelCatalog.Tutorials)}, found \"{tutorial}\"";
         if (Pair("ground", f.Ground, "[width, depth]") is { } g) return g;
         if (f.Ground[0] is < 10 or > MaxGround || f.Ground[1] is < 10 or > MaxGround)
             return $"ground: expected width and depth from 10 to {N(MaxGround)} m, found [{N(f.Ground[0])}, {N(f.Ground[1])}]";

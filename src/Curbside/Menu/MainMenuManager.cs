@@ -14,7 +14,8 @@ namespace Curbside.Menu;
 /// The controller of the menu scene: it owns the menu's twelve panels and shows one at a time,
 /// switches between the three cameras, starts the garage, opens the daily reward when one is due,
 /// keeps the player's name and guards the Challenge mode. Every menu button outside the level map
-/// and the garage calls one of its handlers.
+/// and the garage calls one of its handlers. What the rules decide (<see cref="MenuRules"/>) it
+/// shows on its panels.
 /// </summary>
 public sealed class MainMenuManager : Behaviour
 {
@@ -24,14 +25,8 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Presses of the hidden coin control since the application started; never saved.</summary>
     public static int cheatCount;
 
-    /// <summary>Videos that open the Challenge mode.</summary>
-    public const int ChallengeVideos = 2;
-    /// <summary>Presses of the hidden coin control that set the balance.</summary>
-    public const int CheatPresses = 3;
-    /// <summary>The balance the hidden coin control sets.</summary>
-    public const int CheatBalance = 1000000;
     /// <summary>The name text's words while no name was ever entered.</summary>
-    public const string NoName = "PROFILE";
+    public const string NoName = MenuRules.NoName;
 
     /// <summary>The daily-reward calendar's manager, on the calendar panel; a missing one counts as no day passed.</summary>
     public DailyRewardManager? _dailyrewardManager;
@@ -110,7 +105,7 @@ public sealed class MainMenuManager : Behaviour
     {
         var ads = Ads;
         // 1. The resession interstitial, on the first arrival after a launch only.
-        if (SaveStore.GetInt(SaveKeys.ShowReSeesionAd) == 1 && Preloader.fromPreloader)
+        if (MenuRules.ShowsResessionAdvert(Preloader.fromPreloader))
         {
             Preloader.fromPreloader = false;
             ads?.ShowResessionInterstitial();
@@ -130,14 +125,11 @@ public sealed class MainMenuManager : Behaviour
         _carSelection?.Start();
         // 6–7. The main menu, or the calendar when a day is due.
         EnablePanel(mainMenu);
-        var daysPassed = _dailyrewardManager != null ? _dailyrewardManager.daysPassed : 0;
-        if (daysPassed > 0) EnablePanel(dailyReward);
-        else if (SaveStore.GetInt(SaveKeys.DailRewardIndex) == 0 && SaveStore.GetInt(SaveKeys.CareerLevel(1)) == 1) EnablePanel(dailyReward);
+        if (MenuRules.OpensOnDailyReward(_dailyrewardManager != null ? _dailyrewardManager.daysPassed : 0)) EnablePanel(dailyReward);
         // 8. An empty stored name is a name: only a missing key shows the placeholder word.
-        ShowName(SaveStore.HasKey(SaveKeys.PlayerName) ? SaveStore.GetString(SaveKeys.PlayerName) : NoName);
+        ShowName(MenuRules.ShownName);
         // 9. Career progress opens the Challenge mode.
-        if (SaveStore.GetInt(SaveKeys.CareerLevel(5)) == 1 && SaveStore.GetInt(SaveKeys.ChallengeUnlocked) != 1)
-            SaveStore.SetInt(SaveKeys.ChallengeUnlocked, 1);
+        MenuRules.OpenChallengeByProgress();
     }
 
     /// <summary>Hides the twelve panels in their order, then shows <paramref name="panelToEnable"/>.</summary>
@@ -201,7 +193,7 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Challenges: the lock overlay while the mode is closed; else the event, the mode written, the map.</summary>
     public void _ChallengesModeButton()
     {
-        if (SaveStore.GetInt(SaveKeys.ChallengeUnlocked) != 1)
+        if (!MenuRules.ChallengeOpen)
         {
             CHMLock?.Show();
             return;
@@ -337,18 +329,12 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>A watched video toward the Challenge unlock: the second opens the mode and its map.</summary>
     public void UnlockCHM()
     {
-        var count = SaveStore.GetInt(SaveKeys.ChallengeAdCount) + 1;
-        SaveStore.SetInt(SaveKeys.ChallengeAdCount, count);
-        if (count >= ChallengeVideos)
-        {
-            SaveStore.SetInt(SaveKeys.ChallengeUnlocked, 1);
-            _ChallengesModeButton();
-        }
-        if (adCountText != null) adCountText.Value = VideoCount(count);
+        if (MenuRules.WatchedChallengeVideo()) _ChallengesModeButton();
+        if (adCountText != null) adCountText.Value = VideoCount(SaveStore.GetInt(SaveKeys.ChallengeAdCount));
     }
 
     /// <summary>The lock overlay's counter, e.g. "1/2".</summary>
-    public static string VideoCount(int count) => count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ChallengeVideos;
+    public static string VideoCount(int count) => MenuRules.VideoCount(count);
 
     // ---- links ----
 
@@ -362,11 +348,5 @@ public sealed class MainMenuManager : Behaviour
     public void _RateUsButton() => Application.OpenUrl(MenuLinks.Listing(storeHost, Application.Identifier));
 
     /// <summary>The hidden coin control: every third press sets the balance to a million.</summary>
-    public void _CheatButton()
-    {
-        cheatCount++;
-        if (cheatCount < CheatPresses) return;
-        cheatCount = 0;
-        SaveStore.SetInt(SaveKeys.Currency, CheatBalance);
-    }
+    public void _CheatButton() => MenuRules.PressCheat(ref cheatCount);
 }

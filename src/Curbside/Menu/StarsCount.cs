@@ -81,64 +81,36 @@ public sealed class StarsCount : Behaviour
         var mode = PlayIndexes.Mode();
         var key = SaveKeys.StarsCount(mode, PlayIndexes.Level(mode));
         if (SaveStore.GetInt(key) < hitCount) SaveStore.SetInt(key, hitCount);
-        if (mode == (int)LevelCoins.LevelType.Career) FillStars(hitCount);
+        if (mode != (int)LevelCoins.LevelType.Career) return;
+        // A new sequence replaces one still running; hiding the panel ends it.
+        sequence.Stop();
+        sequence = StartRoutine(FillStars(hitCount));
     }
 
-    // The sequence is stepped from the late frame step, not run as routines: the panel shows every
-    // level, and a routine per star and bar would be garbage each time. Its steps keep a routine's
-    // timing: the first at once, each later one after its wait (a star's 0.25 s of game time, the
-    // bar's next frame). A new sequence replaces one still running; hiding the panel ends it.
-    private int starsToShow, starsShown;
-    private bool starring, filling;
-    private StepWait wait;
-    private float barTime, barSeconds, barTarget;
+    private Routine sequence;
 
-    /// <summary>Shows the earned stars one by one, then counts the unlocked Career levels and fills the tier's bar.</summary>
-    public void FillStars(int index)
+    /// <summary>
+    /// Shows the earned stars one by one, 0.25 s of game time apart, then counts the unlocked Career
+    /// levels and fills the tier's bar.
+    /// </summary>
+    public async Routine FillStars(int index)
     {
-        filling = false;
-        starsToShow = index is >= 1 and <= 3 ? index : 0;
-        starsShown = 0;
-        starring = true;
-        NextStar();
-    }
-
-    /// <inheritdoc />
-    protected override void LateFrameStep()
-    {
-        if (!wait.Take()) return;
-        if (starring) NextStar();
-        else if (filling) StepBar();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDeactivated()
-    {
-        starring = filling = false;
-        wait.Clear();
-    }
-
-    private void NextStar()
-    {
-        if (starsShown < starsToShow)
+        if (index is >= 1 and <= 3)
         {
-            stars[starsShown++]?.Show();
-            if (_audioSource != null && _starSound != null) _audioSource.PlayOneShot(_starSound);
-            wait.Set(Wait.Seconds(StarInterval));
-            return;
+            for (var k = 0; k < index; k++)
+            {
+                stars[k]?.Show();
+                if (_audioSource != null && _starSound != null) _audioSource.PlayOneShot(_starSound);
+                await Wait.Seconds(StarInterval);
+            }
         }
-        starring = false;
-        Count();
-    }
 
-    private void Count()
-    {
         _value = 0;
         for (var i = 0; i <= 15; i++)
             if (SaveStore.GetInt(SaveKeys.CareerLevel(i)) == 1) _value++;
 
         activeSlider = null;
-        if (Tier(_value) is { } tier)
+        if (Progression.RewardCar(_value) is { } tier)
         {
             _index = tier;
             if (SaveStore.GetInt(SaveKeys.CarOwned(_index)) == 1)
@@ -156,33 +128,25 @@ public sealed class StarsCount : Behaviour
         noButton?.SetActive(offer);
         closeButton?.SetActive(!offer);
 
-        if (activeSlider != null) FillBar(BarSeconds, _value);
+        if (activeSlider != null) await FillBar(BarSeconds, _value);
     }
 
     /// <summary>
     /// Fills the active bar from 0 to <paramref name="value"/> (an absolute count) over
-    /// <paramref name="seconds"/> of game time, a step a frame from this one. (The routine this
-    /// replaces waited 0.1 s more before it ended; nothing came after it, so nothing waits for that.)
+    /// <paramref name="seconds"/> of game time, a step a frame from this one; it ends on the frame
+    /// the bar is full. No time to fill in leaves the bar as it is.
     /// </summary>
-    public void FillBar(float seconds, float value)
+    public async Routine FillBar(float seconds, float value)
     {
-        // No time to fill in: the bar is left as it is, as the fill loop never ran.
-        if (seconds <= 0f) return;
-        barTime = 0f;
-        barSeconds = seconds;
-        barTarget = value;
-        filling = true;
-        StepBar();
-    }
-
-    private void StepBar()
-    {
-        barTime += Time.DeltaTime;
-        var v = barTarget * MathF.Min(barTime / barSeconds, 1f);
-        lerpAmount = v;
-        if (activeSlider != null) activeSlider.Value = v;
-        filling = barTime < barSeconds;
-        if (filling) wait.Set(Wait.NextFrame);
+        var t = 0f;
+        while (t < seconds)
+        {
+            t += Time.DeltaTime;
+            var v = value * MathF.Min(t / seconds, 1f);
+            lerpAmount = v;
+            if (activeSlider != null) activeSlider.Value = v;
+            if (t < seconds) await Wait.NextFrame;
+        }
     }
 
     /// <summary>The claim control: a rewarded video whose reward gives the offered car.</summary>
@@ -202,13 +166,4 @@ public sealed class StarsCount : Behaviour
         Owner.Hide();
         Singleton.Live(GameManager.Instance)?.ForcedLevelComplete();
     }
-
-    // Cars 1, 2 and 3 for 1–5, 6–10 and 11–15 unlocked levels; no tier outside them.
-    private static int? Tier(float count) => count switch
-    {
-        >= 1 and <= 5 => 1,
-        >= 6 and <= 10 => 2,
-        >= 11 and <= 15 => 3,
-        _ => null,
-    };
 }

@@ -42,7 +42,7 @@ public sealed class ConstantUpdate : Behaviour
         StartRoutine(Refresh());
     }
 
-    private IEnumerator<Wait?> Refresh()
+    private async Routine Refresh()
     {
         while (true)
         {
@@ -59,7 +59,7 @@ public sealed class ConstantUpdate : Behaviour
                 text.Value = CoinFigure.Whole(coins);
                 if (rolled[i] >= RollSeconds) Rest(i, text);
             }
-            yield return Wait.Seconds(1);
+            await Wait.Seconds(1);
         }
     }
 

@@ -137,12 +137,12 @@ public sealed class DailyRewardManager : Behaviour
     public static TimeSpan GetTimeDifference(DateTime lastRewardTime, DateTime now) => lastRewardTime - now + Day;
 
     /// <summary>The countdown: the day check once a second of game time, for as long as the calendar is shown.</summary>
-    public IEnumerator<Wait?> TickTime()
+    public async Routine TickTime()
     {
         while (true)
         {
             CheckDayPassed();
-            yield return Wait.Seconds(1);
+            await Wait.Seconds(1);
         }
     }
 

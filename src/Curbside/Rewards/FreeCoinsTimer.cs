@@ -141,12 +141,12 @@ public sealed class FreeCoinsTimer : Behaviour
     public static TimeSpan GetTimeDifference(DateTime lastRewardTime, DateTime now) => lastRewardTime - now + TimeSpan.FromSeconds(WaitSeconds);
 
     /// <summary>The countdown: the check once a second of game time, for as long as the panel is shown.</summary>
-    public IEnumerator<Wait?> TickTime()
+    public async Routine TickTime()
     {
         while (true)
         {
             CheckTime();
-            yield return Wait.Seconds(1);
+            await Wait.Seconds(1);
         }
     }
 

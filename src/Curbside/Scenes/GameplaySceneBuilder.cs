@@ -53,6 +53,7 @@ public static class GameplaySceneBuilder
                 else level = new SceneObject(LevelBuilder.RootName(file), set);
                 level.Hide();
                 managers[mode].levels[i] = level;
+                if (file != null) managers[mode].tutorials[i] = LevelCatalog.TutorialOf(file);
             }
             set.Hide();
             sets[mode] = set;

@@ -199,26 +199,26 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     /// interstitial while it is not loaded, waits 0.15 s of real time, then goes on as a routine of
     /// this manager (so it outlives the menu) and never ends.
     /// </summary>
-    public IEnumerator<Wait?> LoadInterstitialAD() => Chain(isStatic: false);
+    public Routine LoadInterstitialAD() => Chain(isStatic: false);
 
     /// <summary>The same chain for the static interstitial.</summary>
-    public IEnumerator<Wait?> LoadStaticInterstitialAD() => Chain(isStatic: true);
+    public Routine LoadStaticInterstitialAD() => Chain(isStatic: true);
 
-    private IEnumerator<Wait?> Chain(bool isStatic)
+    private async Routine Chain(bool isStatic)
     {
         Poll(isStatic);
-        yield return Wait.RealSeconds(PollSeconds);
+        await Wait.RealSeconds(PollSeconds);
         // Each step would start a fresh copy of itself on this manager; one endless routine here
         // does exactly that without making a new routine every 0.15 s.
-        StartRoutine(KeepPolling(isStatic));
+        _ = StartRoutine(KeepPolling(isStatic));
     }
 
-    private IEnumerator<Wait?> KeepPolling(bool isStatic)
+    private async Routine KeepPolling(bool isStatic)
     {
         while (true)
         {
             Poll(isStatic);
-            yield return Wait.RealSeconds(PollSeconds);
+            await Wait.RealSeconds(PollSeconds);
         }
     }
 

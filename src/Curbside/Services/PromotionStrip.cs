@@ -33,7 +33,7 @@ public sealed class UTM : Behaviour
     /// this routine rather than each starting a fresh one, which is the same rotation without a new
     /// routine per tile.
     /// </summary>
-    public IEnumerator<Wait?> LoadUTM(float seconds)
+    public async Routine LoadUTM(float seconds)
     {
         while (true)
         {
@@ -45,7 +45,7 @@ public sealed class UTM : Behaviour
                 HideUTM();
                 _utm[index]?.Show();
             }
-            yield return Wait.RealSeconds(seconds);
+            await Wait.RealSeconds(seconds);
             seconds = delay;
         }
     }

@@ -9,6 +9,13 @@ public class TweenTests
 {
     private sealed class Panel : Behaviour
     {
+        public async Routine PopInTurn(RectTransform[] stars)
+        {
+            await Tween.Pop(stars[0], 0.2f);
+            await Wait.RealSeconds(0.1);
+            await Tween.Pop(stars[1], 0.2f);
+            await Tween.Pop(stars[2], 0.2f);
+        }
     }
 
     private static (Curbside.Engine.Hosting.HeadlessHost host, Panel panel) Make()
@@ -120,7 +127,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_sequence_runs_its_parts_in_order_with_delays()
+    public void Tweens_awaited_in_a_routine_run_in_order_with_delays()
     {
         var (host, p) = Make();
         var stars = Enumerable.Range(0, 3).Select(i =>
@@ -129,10 +136,7 @@ public class TweenTests
             o.MakeRect().At(0, 0, i * 60, 0, 50, 50).Scale = Vector2.Zero; // hidden until popped
             return o.Rect!;
         }).ToArray();
-        p.StartRoutine(Tween.Sequence(
-            Tween.Pop(stars[0], 0.2f),
-            Tween.After(0.1f, Tween.Pop(stars[1], 0.2f)),
-            Tween.Pop(stars[2], 0.2f)));
+        p.StartRoutine(p.PopInTurn(stars));
         host.RunFor(0.21);
         Assert.Equal(Vector2.One, stars[0].Scale);
         Assert.Equal(Vector2.Zero, stars[1].Scale); // waiting out its delay

@@ -75,6 +75,41 @@ public class CarEventsTests
     }
 
     [Fact]
+    public void The_car_reports_its_hits_to_its_level_alone_and_stops_driving_when_that_level_says_it_is_over()
+    {
+        var d = Drive.Start(w => Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1))).Settle();
+        var level = new StandInLevel { Reverse = true };
+        d.Car.Level = level;
+        Drive.Hold(d.Panel.Gas);
+        d.Host.RunFor(0.3);
+        Assert.True(d.Car.wheelColliders[2]!.MotorTorque < 0f, "the level's gear drives the car");
+
+        level.Reverse = false;
+        d.Host.RunUntil(() => d.Car.hitCount == 1, 6);
+        Assert.Equal(1, level.Hits);
+        // What a hit means is the level's call: the controller the car no longer talks to shows nothing of it.
+        Assert.Equal("0/3", d.Manager.hitCountText!.Value);
+        Assert.Equal(0, Vibrations(d));
+
+        level.Over = true;
+        d.Host.RunFor(0.1);
+        Assert.Equal(2f * d.Car.brakeForce, d.Car.wheelColliders[0]!.BrakeTorque);
+    }
+
+    private sealed class StandInLevel : ICarLevel
+    {
+        public bool Reverse { get; set; }
+        public int CameraView => 1;
+        public bool Over { get; set; }
+        public AudioSource? EngineSound => null;
+        public AudioSource? GearShiftSound => null;
+        public AudioSource? SensorSound => null;
+        public int Hits;
+        public void NextCameraView() { }
+        public void HitCounted(PlayerController car) => Hits = car.hitCount;
+    }
+
+    [Fact]
     public void The_parking_sensor_beeps_inside_volumes_but_not_the_finish_and_stops_on_any_leave()
     {
         var d = Drive.Start(w =>

@@ -148,7 +148,7 @@ public class PlayerControllerTests
     public void Speed_settings_set_both_caps_and_save_the_index_unchanged(int index, float cap)
     {
         var d = Drive.Start();
-        d.Car.ChangeSpeed(index);
+        d.Manager._ChangeSpeed(index);
         Assert.Equal(cap, d.Car.maxSpeed);
         Assert.Equal(cap, d.Car.currentMaxSpeed);
         Assert.Equal(index, SaveStore.GetInt("currentMaxSpeed"));

@@ -36,6 +36,7 @@ public class LevelFileTests
         { "\"mode\": \"Career\"", "\"mode\": \"Carreer\"", "mode", "\"Career\", \"Challenge\"" },
         { "\"number\": 1", "\"number\": 16", "number", "1 to 15" },
         { "\"setting\": \"day-lot\"", "\"setting\": \"moon\"", "setting", "\"garage\"" },
+        { "\"setting\": \"day-lot\",", "\"setting\": \"day-lot\", \"tutorial\": \"parking\",", "tutorial", "\"controls\", \"reverse\"" },
         { "\"position\": [0, 0]", "\"position\": [40, 0]", "start.position", "a point on the ground" },
         { "[3.0, 5.6]", "[2.0, 5.6]", "finish.size", "than the largest car" },
         { "\"kind\": \"cone\"", "\"kind\": \"pylon\"", "layout[0].kind", "\"barrier\"" },

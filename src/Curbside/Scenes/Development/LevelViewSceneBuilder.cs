@@ -32,7 +32,7 @@ public static class LevelViewSceneBuilder
         viewer.Label = Label(canvas, "levelViewLabel", "", new() { Anchor = Anchor.TopLeft, Offset = new(30, 24), Size = new(1400, 60) },
             fontSize: 36, bold: true);
         viewer.Label.Shadow = true;
-        viewer.Levels = LevelOverride.File is { } file ? [file] : LoadAll();
+        viewer.Levels = LevelOverride.Current.File is { } file ? [file] : LoadAll();
         viewer.Show(0);
     }
 

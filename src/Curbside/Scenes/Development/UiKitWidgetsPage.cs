@@ -133,8 +133,13 @@ public static class UiKitWidgetsPage
             StartRoutine(Tween.Fade(group, 1f, 0.25f, from: 0f));
             StartRoutine(Tween.Slide(chip, new Vector2(1380, 925 - Top), 0.25f, Ease.InOutCubic, from: new Vector2(1280, 925 - Top)));
             foreach (var s in stars) s.Scale = Vector2.Zero;
-            StartRoutine(Tween.Sequence(Tween.Pop(stars[0], 0.25f), Tween.Pop(stars[1], 0.25f), Tween.Pop(stars[2], 0.25f)));
+            StartRoutine(PopInTurn());
             StartRoutine(Tween.CountUp(coins, 0, 250, 1f, "{0} COINS"));
+        }
+
+        private async Routine PopInTurn()
+        {
+            foreach (var s in stars) await Tween.Pop(s, 0.25f);
         }
     }
 }
