@@ -27,19 +27,21 @@ public partial class ReadmeOptionTableTests(ITestOutputHelper output)
             "| what | fact |", "|---|---|", "| `--not-this` | another table |", "",
             "| option | meaning |", "|---|---|",
             "| `--data-dir DIR` | folder; see `--headless` |",
-            "| `--window WxH`, `--fullscreen` | two in one row |",
+            "| `--window WxH` | a value |",
+            "| `--help` (or `-h`) | a second spelling |",
             "| `levels [--sheet FILE.png]` | sub-command |",
             "", "| `--after` | past the table's end |",
         ];
-        Assert.Equal(["--data-dir", "--window", "--fullscreen", "levels"], ListedOptions(readme));
+        Assert.Equal(["--data-dir", "--window", "--help", "levels"], ListedOptions(readme));
     }
 
-    // The option (or sub-command) each row's first column names in backticks: the first word of each
-    // code span, so "`--script FILE`" names --script; the table ends at its first line that is not a row.
+    // The option (or sub-command) each row names: the first word of the first code span of its first
+    // column, so "`--script FILE`" names --script (a second span may give another spelling); the table
+    // ends at its first line that is not a row.
     private static List<string> ListedOptions(IEnumerable<string> lines) =>
         lines.SkipWhile(l => !Regex.IsMatch(l, @"^\|\s*option\s*\|\s*meaning\s*\|\s*$")).Skip(2)
             .TakeWhile(l => l.StartsWith('|'))
-            .SelectMany(l => CodeSpan().Matches(l.Split('|')[1]).Select(m => m.Groups[1].Value.Split(' ')[0]))
+            .Select(l => CodeSpan().Match(l.Split('|')[1]) is { Success: true } m ? m.Groups[1].Value.Split(' ')[0] : "(no option in: " + l + ")")
             .ToList();
 
     private static string Readme()

@@ -138,11 +138,11 @@ public sealed class CommandLineDefinition(string program, IReadOnlyList<CommandL
     public string ReadmeTable()
     {
         var text = new StringBuilder("| option | meaning |\n|---|---|\n");
-        foreach (var option in options) text.Append(Row(option.Synopsis, option.Meaning));
-        foreach (var c in commands) text.Append(Row(c.Synopsis, c.Meaning));
+        foreach (var option in options) text.Append(Row(option.Alias is { } alias ? $"`{option.Synopsis}` (or `{alias}`)" : $"`{option.Synopsis}`", option.Meaning));
+        foreach (var c in commands) text.Append(Row($"`{c.Synopsis}`", c.Meaning));
         return text.ToString();
 
-        static string Row(string synopsis, string meaning) => $"| `{synopsis}` | {meaning.Replace('\n', ' ')} |\n";
+        static string Row(string option, string meaning) => $"| {option} | {meaning.Replace('\n', ' ')} |\n";
     }
 
     /// <summary>The names the README's table must list: every option and sub-command.</summary>
