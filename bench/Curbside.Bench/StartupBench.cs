@@ -12,12 +12,13 @@ namespace Curbside.Bench;
 /// </summary>
 public static class StartupBench
 {
-    /// <summary>Runs both programs several times, alternately, and prints medians, their ratios and the game's steps.</summary>
+    /// <summary>Runs both programs several times, alternately, and prints medians, their ratios and the game's steps (args: startup [RUNS [GAME-FOLDER]]).</summary>
     public static void Run(string[] args)
     {
         var runs = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 7;
         var bare = Launcher(AppContext.BaseDirectory, "Curbside.Bench", "bare-window");
-        var game = Launcher(GameFolder(), "curbside");
+        // A third argument names another build of the game to start, such as a published one.
+        var game = Launcher(args.Length > 2 ? Path.GetFullPath(args[2]) : GameFolder(), "curbside");
         var data = Directory.CreateTempSubdirectory("curbside-startup").FullName;
 
         // The first start in a new data folder has no start-up profile from an earlier one to go by;
