@@ -106,7 +106,9 @@ public static class LevelLoader
             if (FieldFault(document.RootElement, LevelJson.Default.LevelFile, "") is { } field) return field;
         }
         var path = FieldPath(refused.Path);
-        return $"{path}: expected {Expected(TypeAt(path))}";
+        var type = TypeAt(path);
+        // A pair in a list of them is one point of a path.
+        return $"{path}: expected {(type == typeof(float[]) && path.EndsWith(']') ? "an [x, z] pair of numbers" : Expected(type))}";
     }
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
