@@ -84,7 +84,7 @@ public static class RenderBench
         var data = Directory.CreateTempSubdirectory("curbside-render").FullName;
         try
         {
-            var options = CommandLine.Parse(["--window", "1280x720", .. SceneArguments(scene), "--data-dir", data], LaunchText.DataFolderName);
+            var options = GameCommandLine.Parse(["--window", "1280x720", .. SceneArguments(scene), "--data-dir", data]);
             var stages = new List<string> { Stage("start") };
             using var host = DesktopHost.Open(options, Path.Combine(AppContext.BaseDirectory, "assets"));
             stages.Add(Stage("window"));

@@ -8,16 +8,17 @@ namespace Curbside.Bench;
 /// Time from process start to the first presented frame: the game's boot scene against a bare
 /// program that opens a window and presents one frame. Run it under a display (or xvfb-run).
 /// The game is the desktop project's own build, started by its launcher as the README's run command
-/// starts it (with the ahead-of-time images that build makes), and so is the bare program.
+/// starts it (plain IL; a published build is compiled ahead of time), and so is the bare program.
 /// </summary>
 public static class StartupBench
 {
-    /// <summary>Runs both programs several times, alternately, and prints medians, their ratios and the game's steps.</summary>
+    /// <summary>Runs both programs several times, alternately, and prints medians, their ratios and the game's steps (args: startup [RUNS [GAME-FOLDER]]).</summary>
     public static void Run(string[] args)
     {
         var runs = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 7;
         var bare = Launcher(AppContext.BaseDirectory, "Curbside.Bench", "bare-window");
-        var game = Launcher(GameFolder(), "curbside");
+        // A third argument names another build of the game to start, such as a published one.
+        var game = Launcher(args.Length > 2 ? Path.GetFullPath(args[2]) : GameFolder(), "curbside");
         var data = Directory.CreateTempSubdirectory("curbside-startup").FullName;
 
         // The first start in a new data folder has no start-up profile from an earlier one to go by;

@@ -52,7 +52,7 @@ internal sealed class DesktopHost : Host, IDisposable
             throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); try --headless with a --script");
 #if !READY_TO_RUN
         // Assemblies compiled ahead of time need none of this: it only kept their JIT busy.
-        JitWarmup.Start();
+        if (JitWarmup.CanSweep) JitWarmup.Start();
 #endif
         var fontWork = Fonts.Prepare(assetsDir);
         var audioWork = Task.Run(RaylibAudioDevice.Open);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
@@ -45,7 +46,20 @@ internal static class JitWarmup
         ProfileOptimization.StartProfile(ProfileName);
     }
 
-    /// <summary>Starts compiling in the background; the returned task may be ignored.</summary>
+    /// <summary>
+    /// Whether <see cref="Start"/> has anything to do: only where code is compiled at run time. A
+    /// natively compiled build reads this as false and leaves the sweep out.
+    /// </summary>
+    [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
+    public static bool CanSweep => RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>
+    /// Starts compiling in the background; the returned task may be ignored. It finds our types by
+    /// walking the assemblies: in a trimmed build it meets only what trimming kept, which is all that
+    /// can ever run, so nothing it would warm can be missing.
+    /// </summary>
+    [RequiresDynamicCode("Only code compiled at run time has anything to warm; guard the call with CanSweep.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A warm-up: types and bodies that trimming removed never run, so they need no compiling.")]
     public static Task Start() => Task.Run(() =>
     {
         var assemblies = new[] { typeof(Engine.Runtime).Assembly, typeof(CurbsideGame).Assembly, typeof(JitWarmup).Assembly };
@@ -80,6 +94,8 @@ internal static class JitWarmup
         }
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A warm-up: bodies that trimming removed never run, so they need no compiling.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A warm-up: methods that trimming removed never run, so they need no compiling.")]
     private static void Prepare(Type type)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -1,4 +1,3 @@
-using Curbside.Engine.Hosting;
 using Curbside.Levels;
 
 namespace Curbside.Desktop;
@@ -6,8 +5,13 @@ namespace Curbside.Desktop;
 /// <summary>The levels sub-command: the table of every level file beside the program, and with --sheet their picture.</summary>
 internal static class LevelsCommand
 {
-    /// <summary>Prints the table (and draws the sheet); 0 done, 1 the sheet could not be written, 2 a level file or the set was refused.</summary>
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, string? folder = null)
+    /// <summary>
+    /// Prints the table (and draws the sheet); 0 done, 1 the sheet could not be written, 2 a level file
+    /// or the set was refused. The levels are driven by <paramref name="autopilot"/> when given, else
+    /// each by the autopilot with the largest car at speed setting 0.
+    /// </summary>
+    public static int Run(GameLaunchOptions options, TextWriter output, TextWriter error, string? folder = null,
+        Func<LevelFile, (double Seconds, int Hits)?>? autopilot = null)
     {
         LevelFiles set;
         try
@@ -19,19 +23,12 @@ internal static class LevelsCommand
             error.WriteLine("curbside: " + e.Message);
             return 2;
         }
-        output.Write(LevelTable.Format(LevelTable.Measure(set, DriveWithAutopilot)));
+        output.Write(LevelTable.Format(LevelTable.Measure(set, autopilot ?? (f => AutopilotRun.Measure(f)))));
         if (options.Sheet is { } sheet && !LevelSheet.Write(set, sheet))
         {
             error.WriteLine($"curbside: cannot write the level sheet {sheet}");
             return 1;
         }
         return 0;
-    }
-
-    /// <summary>The largest car at speed setting 0, driven by the autopilot through the level as the game builds it.</summary>
-    private static (double Seconds, int Hits)? DriveWithAutopilot(LevelFile file)
-    {
-        var run = AutopilotRun.Drive(file, build: (parent, f) => LevelBuilder.Build(parent, f, f.Mode == "Challenge"));
-        return run.FinishSeconds is { } seconds ? (seconds, run.Hits) : null;
     }
 }

@@ -26,10 +26,10 @@ namespace Curbside.Desktop
         /// <summary>Runs the game or a sub-command with these arguments; returns the exit code.</summary>
         public static int Run(string[] args)
         {
-            LaunchOptions options;
+            GameLaunchOptions options;
             try
             {
-                options = CommandLine.Parse(args, LaunchText.DataFolderName);
+                options = GameCommandLine.Parse(args);
             }
             catch (UsageException e)
             {
@@ -39,8 +39,8 @@ namespace Curbside.Desktop
             }
             if (options.Help) { Console.WriteLine(LaunchText.Usage); return 0; }
             if (options.Version) { Console.WriteLine("curbside " + Application.Version); return 0; }
-            if (options.Command == "analytics") return Commands.Analytics(options);
-            if (options.Command == "levels") return LevelsCommand.Run(options, Console.Out, Console.Error);
+            if (options.Command == GameCommandLine.Analytics) return Commands.Analytics(options);
+            if (options.Command == GameCommandLine.Levels) return LevelsCommand.Run(options, Console.Out, Console.Error);
 
             // A level file to try is read and checked before anything is written.
             LevelFile? level = null;
@@ -145,7 +145,7 @@ namespace Curbside.Desktop
         /// Installs the game, attaches the script and loads the first scene; with <c>--level</c> the run
         /// plays that file (<paramref name="level"/>, when it was read already, else read here).
         /// </summary>
-        internal static bool Prepare(Host host, LaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null, LevelFile? level = null)
+        internal static bool Prepare(Host host, GameLaunchOptions options, List<ScriptStep>? steps, DataFolder? data = null, LevelFile? level = null)
         {
             data?.HandTo(host.Runtime);
             if (options.Level is { } levelPath)

@@ -9,36 +9,12 @@ public static class LaunchText
     /// <summary>Name of the data folder under the user's data home.</summary>
     public const string DataFolderName = "curbside";
 
-    /// <summary>The usage text, with the development scenes listed from their one list.</summary>
+    /// <summary>The usage text: the command line's options from its one definition, the development scenes from their one list.</summary>
     public static string Usage { get; } = BuildUsage();
 
     private static string BuildUsage()
     {
-        var text = new StringBuilder("""
-            usage: curbside [options]
-                   curbside analytics [--data-dir DIR]
-                   curbside levels [--sheet FILE.png]
-
-            options:
-              --data-dir DIR     folder of save.db, analytics.db and curbside.log
-                                 (default: $XDG_DATA_HOME/curbside, else ~/.local/share/curbside)
-              --headless         no window; the virtual clock runs as fast as the machine allows
-                                 (needs --script, which ends the run)
-              --fixed-step       the window's clock advances 1/60 s a frame, drawn as fast as the
-                                 machine allows: a script's wait S takes S*60 frames
-              --script FILE      run automation steps; exit 0 when every expect held, 1 otherwise
-              --window WxH       window size in pixels (default 1280x720; at most the display's size)
-              --fullscreen       full-screen window
-              --ads MODE         simulated advert availability: ready, none, skip or fail
-              --scene NAME       start in a development scene instead of the boot scene
-              --fps              show the frame-rate overlay
-              --level FILE       play a level file straight from disk (the save is not written)
-              --version          print the version and exit
-              --help             print this text and exit
-
-            development scenes:
-
-            """);
+        var text = new StringBuilder(GameCommandLine.Definition.Usage()).Append("\ndevelopment scenes:\n");
         var width = DevelopmentScenes.All.Max(e => e.Name.Length) + 2;
         foreach (var e in DevelopmentScenes.All) text.Append("  ").Append(e.Name.PadRight(width)).Append(e.Description).Append('\n');
         text.Append("""

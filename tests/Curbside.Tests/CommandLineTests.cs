@@ -20,12 +20,12 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--headless", "--scene", "sandbox")]
     public void Bad_command_lines_are_usage_errors(params string[] args) =>
-        Assert.Throws<UsageException>(() => CommandLine.Parse(args, "curbside"));
+        Assert.Throws<UsageException>(() => GameCommandLine.Parse(args));
 
     [Fact]
     public void Options_are_read()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox", "--fixed-step" }, "curbside");
+        var o = GameCommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox", "--fixed-step" });
         Assert.True(o.Headless);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal("none", o.Ads);
@@ -33,8 +33,8 @@ public class CommandLineTests
         Assert.True(o.ShowFps);
         Assert.Equal("sandbox", o.Scene);
         Assert.True(o.FixedStep);
-        Assert.False(CommandLine.Parse(["--headless", "--script", "s.txt"], "curbside").FixedStep);
-        Assert.Equal("analytics", CommandLine.Parse(new[] { "analytics", "--data-dir", "/tmp/x" }, "curbside").Command);
+        Assert.False(GameCommandLine.Parse(["--headless", "--script", "s.txt"]).FixedStep);
+        Assert.Equal("analytics", GameCommandLine.Parse(new[] { "analytics", "--data-dir", "/tmp/x" }).Command);
     }
 
     [Fact]

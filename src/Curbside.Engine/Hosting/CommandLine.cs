@@ -1,9 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace Curbside.Engine.Hosting;
 
-/// <summary>What the player or a tool asked for on the command line.</summary>
-public sealed record LaunchOptions
+/// <summary>
+/// What the player or a tool asked of the host on the command line. A game adds its own options by
+/// deriving from it: the host's options copy the record with <c>with</c>, which keeps the game's type.
+/// </summary>
+public record LaunchOptions
 {
     /// <summary>Folder of save.db, analytics.db and the log.</summary>
     public required string DataDir { get; init; }
@@ -29,17 +33,142 @@ public sealed record LaunchOptions
     public bool Version { get; init; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
-    /// <summary>A sub-command ("analytics", "levels"), or null to play.</summary>
-    public string? Command { get; init; }
-    /// <summary>The levels sub-command's picture of every level, or null for the table alone.</summary>
-    public string? Sheet { get; init; }
-    /// <summary>A level file to play straight from disk, or null.</summary>
-    public string? Level { get; init; }
 }
 
 /// <summary>
-/// Parses the command line; a bad option is a <see cref="UsageException"/> (exit 2). The words
-/// that are the game's own (its usage text, its data folder's name) stay in the game.
+/// One option: its name, the value it takes (null for a switch), what it means (a line of the usage
+/// each, the README's row joins them) and what it sets. <see cref="Apply"/> throws a
+/// <see cref="UsageException"/> for a value it cannot use.
+/// </summary>
+public sealed record CommandLineOption(string Name, string? Value, string Meaning, Func<LaunchOptions, string, LaunchOptions> Apply)
+{
+    /// <summary>A second spelling that does the same ("-h"), or null.</summary>
+    public string? Alias { get; init; }
+
+    /// <summary>The option as the usage and the README write it: "--script FILE".</summary>
+    public string Synopsis => Value == null ? Name : Name + " " + Value;
+
+    /// <summary>A switch: an option that takes no value.</summary>
+    public static CommandLineOption Switch(string name, string meaning, Func<LaunchOptions, LaunchOptions> set) =>
+        new(name, null, meaning, (o, _) => set(o));
+}
+
+/// <summary>
+/// A sub-command, named by the first argument: its own options (known only after its word), what it
+/// means, and the options of the program it cannot take, with the line that says so.
+/// </summary>
+public sealed record SubCommand(string Name, string Meaning, Func<LaunchOptions, LaunchOptions> Select)
+{
+    /// <summary>What follows the word in the usage: "[--sheet FILE.png]".</summary>
+    public string Arguments { get; init; } = "";
+    /// <summary>Options known only after the sub-command's word.</summary>
+    public IReadOnlyList<CommandLineOption> Options { get; init; } = [];
+    /// <summary>Options of the program that this sub-command refuses.</summary>
+    public IReadOnlyList<string> Refuses { get; init; } = [];
+    /// <summary>The usage error for a refused option.</summary>
+    public string Refusal { get; init; } = "";
+
+    /// <summary>The sub-command as the usage and the README write it: "levels [--sheet FILE.png]".</summary>
+    public string Synopsis => Arguments.Length == 0 ? Name : Name + " " + Arguments;
+}
+
+/// <summary>
+/// Every option and sub-command of a program, once: the parser, the usage text and the README's
+/// table all read this list.
+/// </summary>
+public sealed class CommandLineDefinition(string program, IReadOnlyList<CommandLineOption> options, IReadOnlyList<SubCommand> commands)
+{
+    /// <summary>The program's name, as the usage writes it.</summary>
+    public string Program => program;
+    /// <summary>The options, in the order the usage lists them.</summary>
+    public IReadOnlyList<CommandLineOption> Options => options;
+    /// <summary>The sub-commands, in the order the usage lists them.</summary>
+    public IReadOnlyList<SubCommand> Commands => commands;
+
+    /// <summary>Reads the arguments over <paramref name="defaults"/>; a bad one is a <see cref="UsageException"/>.</summary>
+    public LaunchOptions Parse(IReadOnlyList<string> args, LaunchOptions defaults)
+    {
+        var o = defaults;
+        SubCommand? command = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (i == 0 && Find(commands, a) is { } chosen)
+            {
+                command = chosen;
+                o = chosen.Select(o);
+                continue;
+            }
+            var option = Find(options, a) ?? (command == null ? null : Find(command.Options, a));
+            if (option == null)
+                throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
+            var value = "";
+            if (option.Value != null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {a} needs a value");
+                value = args[++i];
+            }
+            o = option.Apply(o, value);
+            given.Add(option.Name);
+        }
+        if (command != null && command.Refuses.Any(given.Contains)) throw new UsageException(command.Refusal);
+        CommandLine.CheckRun(o);
+        return o;
+    }
+
+    /// <summary>The usage's head: the program's forms, then each option with its meaning.</summary>
+    public string Usage()
+    {
+        var text = new StringBuilder();
+        text.Append("usage: ").Append(program).Append(" [options]\n");
+        foreach (var c in commands) text.Append("       ").Append(program).Append(' ').Append(c.Synopsis).Append('\n');
+        text.Append("\noptions:\n");
+        // A gutter of five spaces after the longest option, and every meaning starts in that column.
+        var column = options.Max(x => x.Synopsis.Length) + 5;
+        foreach (var option in options)
+        {
+            var lines = option.Meaning.Split('\n');
+            text.Append("  ").Append(option.Synopsis.PadRight(column)).Append(lines[0]).Append('\n');
+            foreach (var more in lines.Skip(1)) text.Append(' ', column + 2).Append(more).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The README's table (header <c>| option | meaning |</c>): one row an option, then one a sub-command.</summary>
+    public string ReadmeTable()
+    {
+        var text = new StringBuilder("| option | meaning |\n|---|---|\n");
+        foreach (var option in options) text.Append(Row(option.Alias is { } alias ? $"`{option.Synopsis}` (or `{alias}`)" : $"`{option.Synopsis}`", option.Meaning));
+        foreach (var c in commands) text.Append(Row($"`{c.Synopsis}`", c.Meaning));
+        return text.ToString();
+
+        static string Row(string option, string meaning) => $"| {option} | {meaning.Replace('\n', ' ')} |\n";
+    }
+
+    /// <summary>The names the README's table must list: every option and sub-command.</summary>
+    public IEnumerable<string> Names => options.Select(x => x.Name).Concat(commands.Select(c => c.Name));
+
+    private static CommandLineOption? Find(IReadOnlyList<CommandLineOption> list, string arg)
+    {
+        foreach (var x in list)
+            if (x.Name == arg || x.Alias == arg) return x;
+        return null;
+    }
+
+    private static SubCommand? Find(IReadOnlyList<SubCommand> list, string arg)
+    {
+        foreach (var c in list)
+            if (c.Name == arg) return c;
+        return null;
+    }
+}
+
+/// <summary>
+/// The host's own options, which every program on this engine takes. A game puts its options between
+/// <see cref="RunOptions"/> and <see cref="ProgramOptions"/> in its <see cref="CommandLineDefinition"/>;
+/// the words that are the game's own (its name, its data folder's) stay in the game.
 /// </summary>
 public static class CommandLine
 {
@@ -55,64 +184,50 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", folderName);
     }
 
-    /// <summary>Reads the arguments; without --data-dir the data folder is <paramref name="dataFolderName"/> under the user's data home.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, string dataFolderName)
-    {
-        var o = new LaunchOptions { DataDir = DefaultDataDir(dataFolderName) };
-        for (var i = 0; i < args.Count; i++)
+    /// <summary>The options that shape a run, for a game whose data folder is <paramref name="folderName"/> and whose log is <paramref name="logName"/>.</summary>
+    public static IReadOnlyList<CommandLineOption> RunOptions(string folderName, string logName) =>
+    [
+        new("--data-dir", "DIR", $"folder of save.db, analytics.db and {logName}\n(default: $XDG_DATA_HOME/{folderName}, else ~/.local/share/{folderName})", (o, dir) =>
         {
-            var a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"option {a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--version": o = o with { Version = true }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; break;
-                case "--fps": o = o with { ShowFps = true }; break;
-                case "--fixed-step": o = o with { FixedStep = true }; break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (dir.Trim().Length == 0) throw new UsageException("--data-dir needs a folder");
-                    o = o with { DataDir = Path.GetFullPath(dir) };
-                    break;
-                case "--script": o = o with { Script = Value() }; break;
-                case "--scene": o = o with { Scene = Value() }; break;
-                case "--ads":
-                    var mode = Value().ToLowerInvariant();
-                    if (!AdModes.Contains(mode)) throw new UsageException($"--ads takes {string.Join(", ", AdModes)}, not '{mode}'");
-                    o = o with { Ads = mode };
-                    break;
-                case "--window":
-                    var size = Value();
-                    var parts = size.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
-                        w < 320 || h < 240)
-                        throw new UsageException($"--window takes WIDTHxHEIGHT, at least 320x240, not '{size}'");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "analytics" when i == 0: o = o with { Command = "analytics" }; break;
-                case "levels" when i == 0: o = o with { Command = "levels" }; break;
-                case "--sheet" when o.Command == "levels": o = o with { Sheet = Value() }; break;
-                case "--level": o = o with { Level = Value() }; break;
-                default:
-                    throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
-            }
-        }
-        if (o.Command == "analytics" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen))
-            throw new UsageException("analytics takes only --data-dir");
-        if (o.Command == "levels" && (o.Headless || o.Script != null || o.Scene != null || o.Fullscreen || o.Level != null))
-            throw new UsageException("levels takes only --sheet FILE.png");
+            if (dir.Trim().Length == 0) throw new UsageException("--data-dir needs a folder");
+            return o with { DataDir = Path.GetFullPath(dir) };
+        }),
+        CommandLineOption.Switch("--headless", "no window; the virtual clock runs as fast as the machine allows\n(needs --script, which ends the run)", o => o with { Headless = true }),
+        CommandLineOption.Switch("--fixed-step", "the window's clock advances 1/60 s a frame, drawn as fast as the\nmachine allows: a script's wait S takes S*60 frames", o => o with { FixedStep = true }),
+        new("--script", "FILE", "run automation steps; exit 0 when every expect held, 1 otherwise", (o, file) => o with { Script = file }),
+        new("--window", "WxH", "window size in pixels (default 1280x720; at most the display's size)", (o, size) =>
+        {
+            var parts = size.ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                w < 320 || h < 240)
+                throw new UsageException($"--window takes WIDTHxHEIGHT, at least 320x240, not '{size}'");
+            return o with { Width = w, Height = h };
+        }),
+        CommandLineOption.Switch("--fullscreen", "full-screen window", o => o with { Fullscreen = true }),
+        new("--ads", "MODE", "simulated advert availability: ready, none, skip or fail", (o, value) =>
+        {
+            var mode = value.ToLowerInvariant();
+            if (!AdModes.Contains(mode)) throw new UsageException($"--ads takes {string.Join(", ", AdModes)}, not '{mode}'");
+            return o with { Ads = mode };
+        }),
+        new("--scene", "NAME", "start in a development scene instead of the boot scene", (o, name) => o with { Scene = name }),
+        CommandLineOption.Switch("--fps", "show the frame-rate overlay", o => o with { ShowFps = true }),
+    ];
+
+    /// <summary>The options about the program rather than a run, which the usage lists last.</summary>
+    public static IReadOnlyList<CommandLineOption> ProgramOptions { get; } =
+    [
+        CommandLineOption.Switch("--version", "print the version and exit", o => o with { Version = true }),
+        CommandLineOption.Switch("--help", "print this text and exit", o => o with { Help = true }) with { Alias = "-h" },
+    ];
+
+    /// <summary>The host's rules across options, checked once every argument is read.</summary>
+    public static void CheckRun(LaunchOptions o)
+    {
         // Nothing but a script ends a run without a window: without one it would spin for ever.
         if (o.Headless && o.Script == null && !o.Help && !o.Version)
             throw new UsageException("--headless needs --script FILE, whose steps end the run");
-        return o;
     }
 }
 

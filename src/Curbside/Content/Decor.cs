@@ -13,8 +13,22 @@ namespace Curbside.Content;
 /// </summary>
 public static class Decor
 {
-    /// <summary>The decoration kinds a level file may name.</summary>
-    public static readonly string[] Kinds = ["tree", "lamp", "building", "fence", "pillar", "hedge"];
+    /// <summary>One decoration kind: its word in a level file, the measures it must be given, and its builder.</summary>
+    public sealed record Kind(string Name, ItemMeasures Needs, Func<SceneObject, Vector3, float, Details, SceneObject> Build);
+
+    /// <summary>What a level file gives a decoration besides where it stands; a measure left null takes the kind's own.</summary>
+    public readonly record struct Details(float? Length = null, Vector2? Size = null, float? Height = null, int Variant = 0, bool Lit = false);
+
+    /// <summary>The decoration kinds a level file may name, each with its builder: a new kind is added here alone.</summary>
+    public static readonly IReadOnlyList<Kind> Kinds =
+    [
+        new("tree", ItemMeasures.None, (parent, at, _, d) => Tree(parent, at, d.Variant)),
+        new("lamp", ItemMeasures.None, (parent, at, yaw, d) => Lamp(parent, at, yaw, d.Lit)),
+        new("building", ItemMeasures.Size, (parent, at, yaw, d) => Building(parent, at, yaw, d.Size ?? new Vector2(10, 8), d.Height ?? 9f, d.Variant, d.Lit)),
+        new("fence", ItemMeasures.Length, (parent, at, yaw, d) => Fence(parent, at, yaw, d.Length ?? 4f)),
+        new("pillar", ItemMeasures.None, (parent, at, _, d) => Pillar(parent, at, d.Height ?? 3.2f)),
+        new("hedge", ItemMeasures.None, (parent, at, yaw, d) => Hedge(parent, at, yaw, d.Length ?? 4f)),
+    ];
 
     private static readonly Lazy<Mesh> TreeMesh = new(MakeTree);
     private static readonly Lazy<Mesh> LampMesh = new(MakeLamp);
@@ -32,17 +46,12 @@ public static class Decor
     public static readonly Material WindowGlow = new("windowGlow", Colour.Rgb(255, 214, 150)) { Emission = new Colour(0.85f, 0.66f, 0.38f), Unlit = true };
 
     /// <summary>Builds decoration of <paramref name="kind"/>; an unknown kind builds nothing and returns null.</summary>
-    public static SceneObject? Build(SceneObject parent, string kind, Vector3 position, float yaw, float length = 4f, Vector2? size = null,
-        float? height = null, int variant = 0, bool lit = false) => kind switch
+    public static SceneObject? Build(SceneObject parent, string kind, Vector3 position, float yaw, Details details = default)
     {
-        "tree" => Tree(parent, position, variant),
-        "lamp" => Lamp(parent, position, yaw, lit),
-        "building" => Building(parent, position, yaw, size ?? new Vector2(10, 8), height ?? 9f, variant, lit),
-        "fence" => Fence(parent, position, yaw, length),
-        "pillar" => Pillar(parent, position, height ?? 3.2f),
-        "hedge" => Hedge(parent, position, yaw, length),
-        _ => null,
-    };
+        foreach (var k in Kinds)
+            if (k.Name == kind) return k.Build(parent, position, yaw, details);
+        return null;
+    }
 
     /// <summary>A round-crowned tree about 5 m high; <paramref name="variant"/> changes its size a little.</summary>
     public static SceneObject Tree(SceneObject parent, Vector3 position, int variant = 0)

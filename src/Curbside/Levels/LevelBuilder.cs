@@ -54,8 +54,8 @@ public static class LevelBuilder
 
         var props = new SceneObject("props", root);
         foreach (var item in file.Props)
-            Decor.Build(props, item.Kind, LevelSpace.ToWorld(item.Position), LevelSpace.WorldYaw(item.Yaw), item.Length ?? 4f,
-                item.Size is { Length: 2 } sz ? new Vector2(sz[0], sz[1]) : null, item.Height, item.Variant ?? 0, look.LampsLit);
+            Decor.Build(props, item.Kind, LevelSpace.ToWorld(item.Position), LevelSpace.WorldYaw(item.Yaw),
+                new Decor.Details(item.Length, item.Size is { Length: 2 } sz ? new Vector2(sz[0], sz[1]) : null, item.Height, item.Variant ?? 0, look.LampsLit));
         // Challenge levels are played bare: only what the car can touch stays.
         if (challenge) props.Hide();
         // Drawn as a few merged meshes once shown: the props stay objects of their own for play and tools.
@@ -68,23 +68,28 @@ public static class LevelBuilder
     /// <summary>The root's name: "Career03", "Challenge12".</summary>
     public static string RootName(LevelFile file) => $"{file.Mode}{file.Number:00}";
 
+    /// <summary>One layout kind: its word in a level file, the measures it must be given, and its builder (at its world position and yaw).</summary>
+    public sealed record LayoutKind(string Name, ItemMeasures Needs, Action<SceneObject, LevelItem, Vector3, float> Build);
+
+    /// <summary>The layout kinds a level file may name, each with its builder: a new kind is added here alone.</summary>
+    public static readonly IReadOnlyList<LayoutKind> LayoutKinds =
+    [
+        new("cone", ItemMeasures.None, (parent, _, at, yaw) => Props.Cone(parent, at, yaw)),
+        new("barrier", ItemMeasures.None, (parent, _, at, yaw) => Props.Barrier(parent, at, yaw)),
+        new("wall", ItemMeasures.Length, (parent, item, at, yaw) => Props.Wall(parent, at, item.Length ?? 1f, yaw, item.Height ?? 1.2f)),
+        new("kerb", ItemMeasures.Length, (parent, item, at, yaw) => Props.Kerb(parent, at, item.Length ?? 1f, yaw)),
+        new("parkedCar", ItemMeasures.None, (parent, item, at, yaw) => Props.ParkedCar(parent, at, yaw, item.Variant ?? 0)),
+        new("planter", ItemMeasures.Size, (parent, item, at, yaw) => Props.Planter(parent, at, new Vector2(item.Size![0], item.Size[1]), yaw)),
+        new("bollard", ItemMeasures.None, (parent, _, at, _) => Props.Bollard(parent, at)),
+        new("bays", ItemMeasures.Count, (parent, item, at, yaw) => Ground.Bays(parent, at, yaw, item.Count ?? 1, 2.7f, 5.4f, item.Yellow ?? false)),
+        new("line", ItemMeasures.To, (parent, item, at, _) => Ground.Line(parent, at, LevelSpace.ToWorld(item.To!), item.Dashed ?? false, item.Yellow ?? false)),
+        new("arrow", ItemMeasures.None, (parent, _, at, yaw) => Ground.Arrow(parent, at, yaw)),
+    ];
+
     private static void LayoutItem(SceneObject parent, LevelItem item)
     {
-        var at = LevelSpace.ToWorld(item.Position);
-        var yaw = LevelSpace.WorldYaw(item.Yaw);
-        switch (item.Kind)
-        {
-            case "cone": Props.Cone(parent, at, yaw); break;
-            case "barrier": Props.Barrier(parent, at, yaw); break;
-            case "wall": Props.Wall(parent, at, item.Length ?? 1f, yaw, item.Height ?? 1.2f); break;
-            case "kerb": Props.Kerb(parent, at, item.Length ?? 1f, yaw); break;
-            case "parkedCar": Props.ParkedCar(parent, at, yaw, item.Variant ?? 0); break;
-            case "planter": Props.Planter(parent, at, new Vector2(item.Size![0], item.Size[1]), yaw); break;
-            case "bollard": Props.Bollard(parent, at); break;
-            case "bays": Ground.Bays(parent, at, yaw, item.Count ?? 1, 2.7f, 5.4f, item.Yellow ?? false); break;
-            case "line": Ground.Line(parent, at, LevelSpace.ToWorld(item.To!), item.Dashed ?? false, item.Yellow ?? false); break;
-            case "arrow": Ground.Arrow(parent, at, yaw); break;
-        }
+        foreach (var kind in LayoutKinds)
+            if (kind.Name == item.Kind) kind.Build(parent, item, LevelSpace.ToWorld(item.Position), LevelSpace.WorldYaw(item.Yaw));
     }
 
     private static void Finish(SceneObject root, LevelFinish bay)

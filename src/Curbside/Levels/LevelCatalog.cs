@@ -33,11 +33,17 @@ public static class LevelCatalog
     /// <summary>The settings a level may be set in.</summary>
     public static readonly string[] Settings = [LevelLooks.DayLot, LevelLooks.DuskStreet, LevelLooks.Garage];
 
-    /// <summary>Layout kinds: things the car can touch, and the paint on the ground.</summary>
-    public static readonly string[] LayoutKinds = ["cone", "barrier", "wall", "kerb", "parkedCar", "planter", "bollard", "bays", "line", "arrow"];
+    /// <summary>Layout kinds: things the car can touch, and the paint on the ground (the builder's table names them).</summary>
+    public static readonly string[] LayoutKinds = [.. LevelBuilder.LayoutKinds.Select(k => k.Name)];
 
-    /// <summary>Decoration kinds: nothing with a collider.</summary>
-    public static readonly string[] PropKinds = Decor.Kinds;
+    /// <summary>Decoration kinds: nothing with a collider (the decoration's table names them).</summary>
+    public static readonly string[] PropKinds = [.. Decor.Kinds.Select(k => k.Name)];
+
+    /// <summary>The measures each layout kind must be given, as the builder's table says.</summary>
+    public static readonly IReadOnlyDictionary<string, ItemMeasures> LayoutNeeds = LevelBuilder.LayoutKinds.ToDictionary(k => k.Name, k => k.Needs);
+
+    /// <summary>The measures each decoration kind must be given, as the decoration's table says.</summary>
+    public static readonly IReadOnlyDictionary<string, ItemMeasures> PropNeeds = Decor.Kinds.ToDictionary(k => k.Name, k => k.Needs);
 
     /// <summary>The gears a stretch of the reference path is driven in.</summary>
     public static readonly string[] Gears = ["D", "R"];

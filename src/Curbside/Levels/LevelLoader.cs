@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Curbside.Levels;
 
@@ -11,7 +11,7 @@ public sealed class LevelFileException(string message) : Exception(message);
 /// folder as the two modes' sets of fifteen. Everything wrong with a file is reported as the
 /// first fault found, in one line a level maker can act on without opening a debugger.
 /// </summary>
-public static partial class LevelLoader
+public static class LevelLoader
 {
     /// <summary>The folder name the game looks for beside its binary.</summary>
     public const string FolderName = "levels";
@@ -61,14 +61,14 @@ public static partial class LevelLoader
         }
         catch (JsonException e)
         {
-            throw new LevelFileException($"{name}: {Describe(e)}");
+            throw new LevelFileException($"{name}: {Fault(json, e)}");
         }
         if (file == null) throw new LevelFileException($"{name}: (file): expected a level object, found null");
         // The generated reader sets a list the file leaves out (or gives as null) to null, not to its
         // initial empty list; the optional lists mean "none" then.
         file = file with { Layout = file.Layout ?? [], Sensors = file.Sensors ?? [], Props = file.Props ?? [] };
-        var fault = LevelValidation.FirstFault(file);
-        if (fault != null) throw new LevelFileException($"{name}: {fault}");
+        var invalid = LevelValidation.FirstFault(file);
+        if (invalid != null) throw new LevelFileException($"{name}: {invalid}");
         return file;
     }
 
@@ -86,27 +86,76 @@ public static partial class LevelLoader
         return LevelFiles.From(loaded, folder);
     }
 
-    // System.Text.Json says what went wrong in its own words; a level maker wants the field's path
-    // in the file and what belongs there.
-    private static string Describe(JsonException e)
+    // The reader refused the file; it says why only in its own words, so the fault is found again
+    // here: text that is not JSON, then an unknown or missing field, else a value of the wrong kind
+    // at the reader's path. A file that reads costs none of this.
+    private static string Fault(string json, JsonException refused)
     {
-        var path = FieldPath(e.Path);
-        var m = e.Message;
-        if (m.Contains("could not be mapped", StringComparison.Ordinal) && Quoted().Match(m) is { Success: true } unknown)
+        JsonDocument document;
+        try
         {
-            var field = path.Length == 0 || path == "(file)" ? unknown.Groups[1].Value : path + "." + unknown.Groups[1].Value;
-            return $"{field}: unknown field (expected one of the documented fields; names are camelCase)";
+            document = JsonDocument.Parse(json, DocumentOptions);
         }
-        if (m.Contains("missing required properties", StringComparison.Ordinal))
+        catch (JsonException e)
         {
-            var names = Quoted().Matches(m).Skip(1).Select(x => x.Groups[1].Value);
-            var field = string.Join(", ", names.Select(n => path is "" or "(file)" ? n : path + "." + n));
-            return $"{field}: missing (expected this required field)";
+            var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
+            return $"(file): expected well-formed JSON{line}";
         }
-        if (m.Contains("could not be converted to", StringComparison.Ordinal) && Converted().Match(m) is { Success: true } type)
-            return $"{path}: expected {ExpectedAt(path) ?? Expected(type.Groups[1].Value)}";
-        var line = e.LineNumber is { } l ? $" at line {l + 1}" : "";
-        return $"{path}: expected well-formed JSON{line}";
+        using (document)
+        {
+            if (FieldFault(document.RootElement, LevelJson.Default.LevelFile, "") is { } field) return field;
+        }
+        var path = FieldPath(refused.Path);
+        var type = TypeAt(path);
+        // A pair in a list of them is one point of a path.
+        return $"{path}: expected {(type == typeof(float[]) && path.EndsWith(']') ? "an [x, z] pair of numbers" : Expected(type))}";
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    // The first unknown or missing field in the object or list at `at`, walked along the level
+    // format's own description (the reader's contract: names, required fields, element types), in
+    // the order the file gives them.
+    private static string? FieldFault(JsonElement element, JsonTypeInfo shape, string at)
+    {
+        if (shape.Kind == JsonTypeInfoKind.Object && element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var field in element.EnumerateObject())
+            {
+                var where = at.Length == 0 ? field.Name : at + "." + field.Name;
+                var known = shape.Properties.FirstOrDefault(p => p.Name == field.Name);
+                if (known == null) return $"{where}: unknown field (expected one of the documented fields; names are camelCase)";
+                if (FieldFault(field.Value, Shape(known.PropertyType), where) is { } inner) return inner;
+            }
+            var missing = shape.Properties.Where(p => p.IsRequired && !element.TryGetProperty(p.Name, out _)).Select(p => at.Length == 0 ? p.Name : at + "." + p.Name).ToList();
+            if (missing.Count > 0) return $"{string.Join(", ", missing)}: missing (expected this required field)";
+        }
+        else if (shape.Kind == JsonTypeInfoKind.Enumerable && shape.ElementType is { } item && element.ValueKind == JsonValueKind.Array)
+        {
+            var i = 0;
+            foreach (var e in element.EnumerateArray())
+                if (FieldFault(e, Shape(item), $"{at}[{i++}]") is { } inner) return inner;
+        }
+        return null;
+    }
+
+    private static JsonTypeInfo Shape(Type type) =>
+        LevelJson.Default.GetTypeInfo(type) ?? throw new InvalidOperationException($"the level format does not describe {type}");
+
+    // The type the level format keeps at a field path such as "path[0].points[1]".
+    private static Type TypeAt(string path)
+    {
+        JsonTypeInfo shape = LevelJson.Default.LevelFile;
+        if (path == "(file)") return shape.Type;
+        foreach (var segment in path.Split('.'))
+        {
+            var bracket = segment.IndexOf('[');
+            var name = bracket < 0 ? segment : segment[..bracket];
+            if (shape.Properties.FirstOrDefault(p => p.Name == name) is not { } field) return shape.Type;
+            shape = Shape(field.PropertyType);
+            for (var b = bracket; b >= 0 && shape.ElementType is { } item; b = segment.IndexOf('[', b + 1)) shape = Shape(item);
+        }
+        return shape.Type;
     }
 
     private static string FieldPath(string? jsonPath)
@@ -115,43 +164,17 @@ public static partial class LevelLoader
         return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
     }
 
-    // The reader names the type it was filling, which for a field of a record is the record, so
-    // what a field holds is looked up by its name first.
-    private static string? ExpectedAt(string path)
-    {
-        var name = path[(path.LastIndexOf('.') + 1)..];
-        var bracket = name.IndexOf('[');
-        var indexed = bracket >= 0;
-        if (indexed) name = name[..bracket];
-        return name switch
+    // What a level maker writes for a value of this type.
+    private static string Expected(Type type) =>
+        (Nullable.GetUnderlyingType(type) ?? type) switch
         {
-            "mode" or "setting" or "gear" or "kind" => "text in quotes",
-            "number" or "variant" or "count" => "a whole number",
-            "yaw" or "length" or "height" => "a number",
-            "ground" or "position" or "size" or "to" => indexed ? "a number" : "a pair of numbers in brackets",
-            "points" => indexed ? "an [x, z] pair of numbers" : "a list of [x, z] points",
-            "dashed" or "yellow" => "true or false",
-            "layout" or "props" or "sensors" or "path" => indexed ? "an object" : "a list of objects",
-            "start" or "finish" => "an object",
-            _ => null,
+            var t when t == typeof(float) => "a number",
+            var t when t == typeof(int) => "a whole number",
+            var t when t == typeof(string) => "text in quotes",
+            var t when t == typeof(bool) => "true or false",
+            var t when t == typeof(float[]) => "a pair of numbers in brackets",
+            var t when t == typeof(float[][]) => "a list of [x, z] points",
+            { IsArray: true } => "a list of objects",
+            _ => "an object",
         };
-    }
-
-    private static string Expected(string type) => type switch
-    {
-        "System.Single" or "System.Nullable`1[System.Single]" => "a number",
-        "System.Int32" or "System.Nullable`1[System.Int32]" => "a whole number",
-        "System.String" => "text in quotes",
-        "System.Boolean" or "System.Nullable`1[System.Boolean]" => "true or false",
-        "System.Single[]" => "a list of numbers",
-        "System.Single[][]" => "a list of [x, z] points",
-        _ when type.EndsWith("[]", StringComparison.Ordinal) => "a list of objects",
-        _ => "an object",
-    };
-
-    [GeneratedRegex("'([^']+)'")]
-    private static partial Regex Quoted();
-
-    [GeneratedRegex(@"converted to (\S+?)\. Path")]
-    private static partial Regex Converted();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Curbside.Content;
 
 namespace Curbside.Levels;
 
@@ -36,9 +37,9 @@ public static class LevelValidation
         if (f.Finish.Size[0] < carWidth + MinSlack || f.Finish.Size[1] < carLength + MinSlack)
             return $"finish.size: expected a bay at least {N(MinSlack)} m wider and longer than the largest car ({N(carWidth)} x {N(carLength)} m), found [{N(f.Finish.Size[0])}, {N(f.Finish.Size[1])}]";
         for (var i = 0; i < f.Layout.Length; i++)
-            if (Item($"layout[{i}]", f.Layout[i], LevelCatalog.LayoutKinds, half) is { } l) return l;
+            if (Item($"layout[{i}]", f.Layout[i], LevelCatalog.LayoutKinds, LevelCatalog.LayoutNeeds, half) is { } l) return l;
         for (var i = 0; i < f.Props.Length; i++)
-            if (Item($"props[{i}]", f.Props[i], LevelCatalog.PropKinds, null) is { } p) return p;
+            if (Item($"props[{i}]", f.Props[i], LevelCatalog.PropKinds, LevelCatalog.PropNeeds, null) is { } p) return p;
         for (var i = 0; i < f.Sensors.Length; i++)
         {
             if (Point($"sensors[{i}].position", f.Sensors[i].Position, half) is { } sp) return sp;
@@ -62,23 +63,17 @@ public static class LevelValidation
         return null;
     }
 
-    private static string? Item(string at, LevelItem item, string[] kinds, Vector2? half)
+    private static string? Item(string at, LevelItem item, string[] kinds, IReadOnlyDictionary<string, ItemMeasures> measures, Vector2? half)
     {
         if (!kinds.Contains(item.Kind)) return $"{at}.kind: expected {OneOf(kinds)}, found \"{item.Kind}\"";
         // Layout stands on the lot; decoration may stand anywhere around it.
         var position = half is { } h ? Point($"{at}.position", item.Position, h) : Pair($"{at}.position", item.Position, "[x, z]", allowNegative: true);
         if (position != null) return position;
-        switch (item.Kind)
-        {
-            case "wall" or "kerb" or "fence" when item.Length is not > 0:
-                return $"{at}.length: expected a length above 0 for a {item.Kind}";
-            case "planter" or "building" when Pair($"{at}.size", item.Size, "[width, depth]") is { } s:
-                return s;
-            case "line" when Pair($"{at}.to", item.To, "[x, z]", allowNegative: true) is { } t:
-                return t;
-            case "bays" when item.Count is not (>= 1 and <= 64):
-                return $"{at}.count: expected 1 to 64 bays";
-        }
+        var needs = measures[item.Kind];
+        if (needs.HasFlag(ItemMeasures.Length) && item.Length is not > 0) return $"{at}.length: expected a length above 0 for a {item.Kind}";
+        if (needs.HasFlag(ItemMeasures.Size) && Pair($"{at}.size", item.Size, "[width, depth]") is { } s) return s;
+        if (needs.HasFlag(ItemMeasures.To) && Pair($"{at}.to", item.To, "[x, z]", allowNegative: true) is { } t) return t;
+        if (needs.HasFlag(ItemMeasures.Count) && item.Count is not (>= 1 and <= 64)) return $"{at}.count: expected 1 to 64 bays";
         if (item.Height is <= 0) return $"{at}.height: expected a height above 0";
         return null;
     }

@@ -136,7 +136,7 @@ public class EffectUseTests
     public void Fps_from_the_command_line_lives_across_scene_loads_and_is_the_one_thing_on_the_overlay()
     {
         var host = new HeadlessHost(HeadlessHost.TestStart);
-        Assert.True(Launcher.Prepare(host, CommandLine.Parse(["--fps"], LaunchText.DataFolderName), null));
+        Assert.True(Launcher.Prepare(host, GameCommandLine.Parse(["--fps"]), null));
         host.RunFor(9);   // the boot, then the menu
         Assert.Equal(SceneNames.Menu, host.Runtime.Scenes.Active.Name);
         var drawers = ImmediateOverlay.Of(host.Runtime).Drawers;
@@ -144,7 +144,7 @@ public class EffectUseTests
         Assert.Equal("FPS :60", fps.label);
 
         var without = new HeadlessHost(HeadlessHost.TestStart);
-        Launcher.Prepare(without, CommandLine.Parse([], LaunchText.DataFolderName), null);
+        Launcher.Prepare(without, GameCommandLine.Parse([]), null);
         without.Step();
         Assert.Empty(ImmediateOverlay.Of(without.Runtime).Drawers);
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Curbside.Levels;
 using Xunit.Abstractions;
 
@@ -36,8 +35,8 @@ public class AutopilotLevelFilesTests(ITestOutputHelper output)
     public void Each_level_is_won_without_a_hit(string path, int car)
     {
         if (path == "") { output.WriteLine("no levels folder"); return; }
-        var file = JsonSerializer.Deserialize(File.ReadAllText(path), LevelJson.Default.LevelFile)!;
-        var r = AutopilotRun.Drive(file, car);
+        // The largest car's runs are the levels table's too: they are driven once for both tests.
+        var r = SharedAutopilotRuns.Of(LevelLoader.Load(path), car);
         output.WriteLine($"{Path.GetFileName(path)} car {car}: finish {r.FinishSeconds:F1} s, {r.Hits} hits, parked {r.Parked} at {r.Position} yaw {r.Yaw:F0}");
         Assert.True(r.FinishSeconds != null, $"no finish within {AutopilotRun.TimeLimit} s (stopped at {r.Position})");
         Assert.Equal(0, r.Hits);

@@ -46,6 +46,9 @@ public class LevelFileTests
         { "[0, 15]] }", "[0, 8]] }", "path[0].points[1]", "end inside the finish bay" },
         { "\"points\": [[0, 5], [0, 15]]", "\"points\": [[0, 5], [0, 15, 2]]", "path[0].points[1]", "two numbers" },
         { "\"path\": [", "\"path\": [ ], \"x\": [", "x", "unknown field" },
+        { "{ \"kind\": \"cone\", \"position\": [3, 5] }", "{ \"kind\": \"cone\" }", "layout[0].position", "missing" },
+        { "{ \"kind\": \"cone\", \"position\": [3, 5] }", "{ \"kind\": \"cone\", \"position\": [3, 5], \"colour\": 1 }", "layout[0].colour", "unknown field" },
+        { "[0, 15]] }", "[0, \"far\"]] }", "path[0].points[1][1]: expected a number", "a number" },
         { "]\n}", "]", "(file)", "well-formed JSON" },
     };
 

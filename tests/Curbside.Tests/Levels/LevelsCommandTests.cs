@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Curbside.Desktop;
 using Curbside.Engine.Storage;
 using Curbside.Gameplay;
 using Curbside.Levels;
@@ -20,9 +21,11 @@ public class LevelsCommandTests
     public void The_table_has_a_row_per_level_file_and_the_sheet_is_a_picture_of_them_all()
     {
         var sheet = Path.Combine(Path.GetTempPath(), $"curbside-sheet-{Guid.NewGuid():N}.png");
-        var (code, output, err) = CommandLineTests.Run("levels", "--sheet", sheet);
-        Assert.True(code == 0, err);
-        var rows = Lines(output).Where(l => !l.StartsWith("INFO", StringComparison.Ordinal)).Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
+        var (output, err) = (new StringWriter(), new StringWriter());
+        // The command as the program runs it, on the autopilot runs the every-level test shares.
+        var code = LevelsCommand.Run(GameCommandLine.Parse(["levels", "--sheet", sheet]), output, err, autopilot: SharedAutopilotRuns.Measure);
+        Assert.True(code == 0, err.ToString());
+        var rows = Lines(output.ToString()).Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
         Assert.Equal(30, rows.Count);
         Assert.Equal(15, rows.Count(r => r[0] == "Career"));
         Assert.Equal(15, rows.Count(r => r[0] == "Challenge"));

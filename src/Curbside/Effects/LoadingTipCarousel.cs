@@ -4,7 +4,8 @@ using Curbside.Engine.Timing;
 namespace Curbside.Effects;
 
 /// <summary>
-/// Shows the objects of a list one at a time, each for a delay of game time, in turn: with three,
+/// The loading screen's tip carousel: shows the objects of a list one at a time, each for a delay
+/// of game time, in turn: with three,
 /// 1, 2, 0, 1, … The one shown last is remembered across deactivation, so a later activation goes
 /// on with the next one (a loading screen shown again brings the next tip).
 /// </summary>
