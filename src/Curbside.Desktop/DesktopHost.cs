@@ -23,11 +23,15 @@ internal sealed class DesktopHost : Host, IDisposable
     private readonly IAudioDevice audio;
     private readonly OverlayPainter overlay;
     private string? pendingScreenshot;
+    // Under --fixed-step: the clock's and the device clock's start, which both then follow the frames.
+    private readonly bool fixedStep;
+    private readonly DateTime start = DateTime.Now;
 
-    private DesktopHost(IAudioDevice audio, Fonts fonts) : base(audio)
+    private DesktopHost(IAudioDevice audio, Fonts fonts, bool fixedStep) : base(audio)
     {
         this.audio = audio;
         this.fonts = fonts;
+        this.fixedStep = fixedStep;
         ui = new UiRenderer(fonts);
         overlay = new OverlayPainter(ui);
         // Scenes without a camera get the plain sky; the others are drawn lit.
@@ -59,7 +63,8 @@ internal sealed class DesktopHost : Host, IDisposable
         // once the window library is up, and a window far beyond it takes the X server down with us.
         // No multisampled window: High smooths the world's edges in a pass of its own, which costs a
         // software rasteriser far less, and the UI is drawn crisp after it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // A fixed-step run draws as fast as it can: no vsync, no frame cap.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         StartupStages.Mark(StartupStage.WindowStart);
         Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 480), "Curbside");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is a display available? try --headless)");
@@ -72,13 +77,13 @@ internal sealed class DesktopHost : Host, IDisposable
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
-        if (Environment.GetEnvironmentVariable("CURBSIDE_UNCAPPED") != "1")
+        if (!options.FixedStep && Environment.GetEnvironmentVariable("CURBSIDE_UNCAPPED") != "1")
         {
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz >= 30 ? hz : 60);
         }
         var fonts = new Fonts(fontWork.Result);
-        var host = new DesktopHost(audioWork.Result, fonts);
+        var host = new DesktopHost(audioWork.Result, fonts, options.FixedStep);
         StartupStages.Mark(StartupStage.HostReady);
         return host;
     }
@@ -105,6 +110,10 @@ internal sealed class DesktopHost : Host, IDisposable
     public IWorldRenderer World { get; set; }
 
     public override bool IsHeadless => false;
+
+    // On a fixed step the device's clock moves with the frames too, as on the headless host, so a
+    // script's waits and the game's day and reward times agree.
+    protected override DateTime DeviceNow() => fixedStep ? start.AddSeconds(Runtime?.Clock.RealTime ?? 0) : DateTime.Now;
 
     public override bool InternetReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 
@@ -164,7 +173,8 @@ internal sealed class DesktopHost : Host, IDisposable
             if (Raylib.IsWindowResized() || Runtime.Ui.ScreenSize.X != Raylib.GetScreenWidth() || Runtime.Ui.ScreenSize.Y != Raylib.GetScreenHeight())
                 Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var now = watch.Elapsed.TotalSeconds;
-            var dt = now - last;
+            // A fixed step is the headless host's clock: a frame is 1/60 s however long it took to draw.
+            var dt = fixedStep ? FixedFrameSeconds : now - last;
             last = now;
             Frame(dt);
             (audio as RaylibAudioDevice)?.Pump();

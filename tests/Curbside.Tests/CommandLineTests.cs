@@ -5,6 +5,7 @@ using Curbside.Tests.Desktop;
 
 namespace Curbside.Tests;
 
+[Collection(nameof(CommandLineTests))] // Only the parser, and the game in child processes: runs beside the others.
 public class CommandLineTests
 {
     [Theory]
@@ -24,13 +25,15 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read()
     {
-        var o = GameCommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox" });
+        var o = GameCommandLine.Parse(new[] { "--headless", "--script", "s.txt", "--window", "1920x1080", "--ads", "none", "--data-dir", "/tmp/x", "--fps", "--scene", "sandbox", "--fixed-step" });
         Assert.True(o.Headless);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal("none", o.Ads);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.ShowFps);
         Assert.Equal("sandbox", o.Scene);
+        Assert.True(o.FixedStep);
+        Assert.False(GameCommandLine.Parse(["--headless", "--script", "s.txt"]).FixedStep);
         Assert.Equal("analytics", GameCommandLine.Parse(new[] { "analytics", "--data-dir", "/tmp/x" }).Command);
     }
 

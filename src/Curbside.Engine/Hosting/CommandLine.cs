@@ -13,6 +13,8 @@ public record LaunchOptions
     public required string DataDir { get; init; }
     /// <summary>Run without a window on the virtual clock.</summary>
     public bool Headless { get; init; }
+    /// <summary>The window's clock advances 1/60 s a frame however long it took, with no frame cap.</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Automation script to run.</summary>
     public string? Script { get; init; }
     /// <summary>Window width in pixels.</summary>
@@ -191,6 +193,7 @@ public static class CommandLine
             return o with { DataDir = Path.GetFullPath(dir) };
         }),
         CommandLineOption.Switch("--headless", "no window; the virtual clock runs as fast as the machine allows\n(needs --script, which ends the run)", o => o with { Headless = true }),
+        CommandLineOption.Switch("--fixed-step", "the window's clock advances 1/60 s a frame, drawn as fast as the\nmachine allows: a script's wait S takes S*60 frames", o => o with { FixedStep = true }),
         new("--script", "FILE", "run automation steps; exit 0 when every expect held, 1 otherwise", (o, file) => o with { Script = file }),
         new("--window", "WxH", "window size in pixels (default 1280x720; at most the display's size)", (o, size) =>
         {

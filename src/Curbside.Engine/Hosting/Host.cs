@@ -16,6 +16,9 @@ public abstract class Host : IPlatformHost
         Runtime = new Runtime(new RuntimeOptions { Platform = this, Clock = DeviceClock, Audio = audio ?? new NullAudioDevice() });
     }
 
+    /// <summary>Seconds of host time per frame on a fixed-step clock: the headless host's, and the window's under --fixed-step.</summary>
+    public const double FixedFrameSeconds = 1.0 / 60.0;
+
     /// <summary>The runtime this host steps.</summary>
     public Runtime Runtime { get; }
 
@@ -115,7 +118,7 @@ public sealed class HeadlessHost : Host
     public HeadlessHost(DateTime? deviceStart = null, IAudioDevice? audio = null) : base(audio) => start = deviceStart ?? DateTime.Now;
 
     /// <summary>Seconds of host time per frame.</summary>
-    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+    public double FrameSeconds { get; set; } = FixedFrameSeconds;
 
     /// <summary>Reachability the tests choose.</summary>
     public bool Reachable { get; set; } = true;

@@ -3,6 +3,7 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Tests.Rendering;
 
+[Collection(nameof(GroundLampLightTests))] // Only pictures in memory: runs beside the others.
 public class GroundLampLightTests
 {
     private static readonly Vector3 Warm = new Vector3(1f, 0.84f, 0.63f) * 1.4f;

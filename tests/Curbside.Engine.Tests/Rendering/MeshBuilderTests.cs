@@ -4,6 +4,7 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Engine.Tests.Rendering;
 
+[Collection(nameof(MeshBuilderTests))] // Only geometry: runs beside the others.
 public class MeshBuilderTests
 {
     private static readonly Colour C = Colour.White;

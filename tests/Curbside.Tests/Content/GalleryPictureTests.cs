@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Content;
 
 /// <summary>The gallery drawn by the real window renderer (under Xvfb when there is no display).</summary>
+[Collection(nameof(GalleryPictureTests))] // Only the game in a child process: runs beside the others.
 public class GalleryPictureTests
 {
     [SkippableFact]
@@ -20,7 +21,7 @@ public class GalleryPictureTests
         steps.Append("quit\n");
         File.WriteAllText(script, steps.ToString());
 
-        var (code, _, err) = WindowSmokeTests.RunGame("--data-dir", dir, "--scene", "gallery", "--script", script);
+        var (code, _, err) = WindowSmokeTests.RunGame("--fixed-step", "--data-dir", dir, "--scene", "gallery", "--script", script);
         Assert.True(code == 0, "exit " + code + ": " + err);
 
         var low = Raylib.LoadImage(Shot(0));

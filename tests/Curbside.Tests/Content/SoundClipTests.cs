@@ -4,6 +4,7 @@ using Curbside.Engine.Audio;
 namespace Curbside.Tests.Content;
 
 /// <summary>The shape of every synthesised clip: soft ends, seamless loops, more than a test tone; and the music's score.</summary>
+[Collection(nameof(SoundClipTests))] // Only the clips, made once per process and safe to share: runs beside the others.
 public class SoundClipTests
 {
     public static TheoryData<string> Clips => new(SoundBank.All.Select(c => c.Name));

@@ -2,6 +2,7 @@ using Curbside.Desktop;
 
 namespace Curbside.Tests.Desktop;
 
+[Collection(nameof(MouseButtonEventsTests))] // Only a file read: runs beside the others.
 public class MouseButtonEventsTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Curbside.Engine.Ui;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>Vector shapes painted with coverage anti-aliasing, on a 100x100 picture.</summary>
+[Collection(nameof(ShapeRasterTests))] // Only pictures in memory: runs beside the others.
 public class ShapeRasterTests
 {
     private const int Side = 100;

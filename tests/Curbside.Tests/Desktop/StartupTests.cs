@@ -5,6 +5,7 @@ using Curbside.Desktop;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>The window's start: the steps it reports for the start-up bench, its profile, and the ahead-of-time build.</summary>
+[Collection(nameof(StartupTests))] // Only the game in a child process, and a file read: runs beside the others.
 public class StartupTests
 {
     [SkippableFact]

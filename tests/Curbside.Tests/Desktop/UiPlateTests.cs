@@ -8,6 +8,7 @@ namespace Curbside.Tests.Desktop;
 /// A shadowed plate is cut into pieces so that the part where plate and shadow are both solid is
 /// blended once; icons are drawn from their inked texels only. Neither may change what is covered.
 /// </summary>
+[Collection(nameof(UiPlateTests))] // Only geometry: runs beside the others.
 public class UiPlateTests
 {
     public static TheoryData<string, UiRect, float, float> Plates => new()

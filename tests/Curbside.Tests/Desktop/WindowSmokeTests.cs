@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Desktop;
 
 /// <summary>Opens the real window (under Xvfb when there is no display) and looks at what it drew.</summary>
+[Collection(nameof(WindowSmokeTests))] // Only the game in a child process: runs beside the others.
 public class WindowSmokeTests
 {
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "curbside.dll");
@@ -54,7 +55,7 @@ public class WindowSmokeTests
         var script = Path.Combine(dir, "boot.txt");
         File.WriteAllText(script, $"wait 2\nexpect scene BootScene\nexpect text loadingText \"LOADING...\"\nscreenshot {shot}\nwait 0.2\nquit\n");
 
-        var (code, _, err) = RunGame("--data-dir", dir, "--script", script);
+        var (code, _, err) = RunGame("--fixed-step", "--data-dir", dir, "--script", script);
 
         Assert.True(code == 0, "exit " + code + ": " + err);
         Assert.True(File.Exists(shot), "no screenshot: " + err);

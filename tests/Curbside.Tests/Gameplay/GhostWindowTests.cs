@@ -8,6 +8,7 @@ using Raylib_cs;
 namespace Curbside.Tests.Gameplay;
 
 /// <summary>The ghost as the real window draws it.</summary>
+[Collection(nameof(GhostWindowTests))] // The game in a child process, beside the others; the camera's part takes its turn.
 public class GhostWindowTests
 {
     // The level loads 5.15 s after the restart press; the script then waits the rest of 5.5 s and 3 s more.
@@ -48,7 +49,7 @@ public class GhostWindowTests
                 quit
 
                 """);
-            var (code, _, err) = WindowSmokeTests.RunGame("--data-dir", dir, "--script", script);
+            var (code, _, err) = WindowSmokeTests.RunGame("--fixed-step", "--data-dir", dir, "--script", script);
             Assert.True(code == 0, "exit " + code + ": " + err);
 
             var kept = GhostRecording.Decode(File.ReadAllBytes(Path.Combine(dir, GhostFiles.FileName(0, 0))), 0, 0);
@@ -74,6 +75,8 @@ public class GhostWindowTests
     // level 1 with the car standing at the start (the same follow camera, stepped on the headless host).
     private static (Vector2, Vector2) WhereTheCameraSees(Vector3 a, Vector3 b)
     {
+        // The game played in this process: its turn with the game's other tests.
+        using var turn = ProcessWideAttribute.Take();
         var run = LevelRun.Start();
         run.Host.RunFor(ShotAt);
         var camera = SceneManager.ActiveScene.Roots.Single(o => o.Name == "mainCamera").GetBehaviour<Camera>()!;

@@ -2,6 +2,7 @@ using Curbside.Levels;
 
 namespace Curbside.Tests.Levels;
 
+[Collection(nameof(LevelFileTests))] // Only level files read and checked: runs beside the others.
 public class LevelFileTests
 {
     /// <summary>A small level that loads: a straight drive past one cone into a bay.</summary>

@@ -5,6 +5,7 @@ using Curbside.Tests.Desktop;
 namespace Curbside.Tests.Levels;
 
 /// <summary>The game started on a levels folder it cannot use (a copy of the shipped one with one fault, named by the folder variable).</summary>
+[Collection(nameof(LevelFolderTests))] // Only the game in child processes: runs beside the others.
 public class LevelFolderTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, LevelLoader.FolderName);

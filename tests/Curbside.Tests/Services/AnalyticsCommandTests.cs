@@ -4,6 +4,7 @@ using Curbside.Services;
 
 namespace Curbside.Tests.Services;
 
+[Collection(nameof(AnalyticsCommandTests))] // Only the game in child processes, the command on a folder of its own: runs beside the others.
 public sealed class AnalyticsCommandTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("curbside-report").FullName;
