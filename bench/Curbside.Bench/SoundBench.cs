@@ -34,6 +34,8 @@ public static class SoundBench
             Console.WriteLine($"  {clip.Name,-13} {clip.Length,6:F2} s  {ms,7:F1} ms");
         }
         Console.WriteLine($"all clips on one thread: {total:F0} ms");
+        Console.WriteLine();
+        SoundTable.Print();
 
         if (args.Length > 1)
         {

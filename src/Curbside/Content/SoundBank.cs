@@ -44,6 +44,15 @@ public static class SoundBank
     public static readonly AudioClip[] All =
         [Click, Unlock, CoinCounting, Engine, EngineStart, GearShift, Crash, SensorBeep, SensorTone, Star, Finish, MenuMusic, LevelMusic];
 
+    /// <summary>How loud a clip is made (its kind's target, see <see cref="SoundLevels"/>).</summary>
+    public static SoundLevels.Target TargetOf(AudioClip clip) =>
+        clip == Engine ? SoundLevels.Engine
+        : clip == SensorBeep || clip == SensorTone ? SoundLevels.Sensor
+        : clip == Click ? SoundLevels.Click
+        : clip == GearShift ? SoundLevels.GearShift
+        : clip == MenuMusic || clip == LevelMusic ? SoundLevels.Music
+        : SoundLevels.Effect;
+
     /// <summary>Which clips loop (the others play once).</summary>
     public static bool Loops(AudioClip clip) => clip == Engine || clip == SensorTone || clip == MenuMusic || clip == LevelMusic;
 
