@@ -1,5 +1,8 @@
 using Curbside.Content;
+using Curbside.Core;
 using Curbside.Engine.Audio;
+using Curbside.Engine.Hosting;
+using Curbside.Gameplay;
 
 namespace Curbside.Bench;
 
@@ -35,5 +38,42 @@ public static class SoundTable
         Console.WriteLine($"engine at idle: {SoundLevels.BandShare(idle, 150f, 2000f):P0} of its energy between 150 Hz and 2 kHz");
         foreach (var pitch in new[] { 1f, 2.25f })
             Console.WriteLine($"engine at pitch {pitch} (driving): {SoundLevels.Of(engine, SoundLevels.Engine with { Pitch = pitch }, loop: true):F1} LUFS integrated");
+    }
+
+    /// <summary>
+    /// A new player's first seconds recorded through the mixing device at the default volumes:
+    /// Career 1 (the engine starting, idling, pulling away for 3 s, rolling to a stop) and the menu.
+    /// Prints their loudness; with a folder, writes both as WAV files there.
+    /// </summary>
+    public static void Recordings(string? folder)
+    {
+        var level = new MixingAudioDevice();
+        var host = new HeadlessHost(HeadlessHost.TestStart, level);
+        CurbsideGame.Install(host.Runtime);
+        foreach (var (key, value) in new[] { ("FirstTime", 1), ("CarOwned0", 1), ("CMLevel0", 1), ("CHMLevel0", 1) }) host.Runtime.Store.SetInt(key, value);
+        host.Step();
+        host.Runtime.Start(SceneNames.GameplayIndex);
+        host.RunFor(4);
+        var gas = GameManager.Instance!.Player!.gasButton!;
+        gas.pressing = true;
+        host.RunFor(3);
+        gas.pressing = false;
+        host.RunFor(5);
+        Report("Career 1, 12 s", level, folder, "level-run.wav");
+
+        var menu = new MixingAudioDevice();
+        host = new HeadlessHost(HeadlessHost.TestStart, menu);
+        CurbsideGame.Install(host.Runtime);
+        host.Runtime.Start(SceneNames.MenuIndex);
+        host.RunFor(10);
+        Report("the menu, 10 s", menu, folder, "menu-run.wav");
+    }
+
+    private static void Report(string what, MixingAudioDevice device, string? folder, string file)
+    {
+        var s = device.Recording;
+        Console.WriteLine($"{what} at the default volumes: {Loudness.Integrated(s, device.Rate):F1} LUFS integrated, loudest 3 s {Loudness.MaxShortTerm(s, device.Rate):F1}, peak {20 * Math.Log10(s.Max(MathF.Abs)):F1} dB, {device.Clipped} samples clipped");
+        if (folder == null) return;
+        File.WriteAllBytes(Path.Combine(folder, file), WavFile.Encode(new AudioClip(file, s, device.Rate)));
     }
 }

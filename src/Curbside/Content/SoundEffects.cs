@@ -31,7 +31,7 @@ public static class SoundEffects
         var jitter = new Noise(12);
         var exhaust = new LowPass(700f);
         var body = new LowPass(1400f);
-        var rattle = new BandPass(2400f, 1.2f);
+        var rattle = new BandPass(2000f, 1.2f);
         var period = Rate / EngineFiringHz;
         var cycleGain = 1f;
         var cycle = -1;
@@ -57,7 +57,7 @@ public static class SoundEffects
             // cycle later. At idle the loop plays five times slower, so this is what reaches the
             // 150 Hz–2 kHz a small speaker gives out; the pulses alone sit under 150 Hz there.
             var tick = (inCycle - period / 2f) / Rate;
-            var clatter = cycleGain * (0.5f * MathF.Sin(Tau * 9.3f * EngineFiringHz * u) * MathF.Exp(-u * 700f)
+            var clatter = cycleGain * (0.7f * MathF.Sin(Tau * 9.3f * EngineFiringHz * u) * MathF.Exp(-u * 700f)
                                        + 0.3f * MathF.Sin(Tau * 17.7f * EngineFiringHz * u) * MathF.Exp(-u * 1100f))
                           + (tick >= 0f ? 0.25f * MathF.Sin(Tau * 21.1f * EngineFiringHz * tick) * MathF.Exp(-tick * 1500f) : 0f)
                           + rattle.Step(n) * breath * 1.4f;
