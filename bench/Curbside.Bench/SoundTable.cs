@@ -77,3 +77,54 @@ public static class SoundTable
         File.WriteAllBytes(Path.Combine(folder, file), WavFile.Encode(new AudioClip(file, s, device.Rate)));
     }
 }
+
+/// <summary>
+/// The loudness of a 16-bit PCM WAV file (a recording of the real window through a sound
+/// server's null sink, say), whole and in stretches: <c>loudness FILE [FROM-TO ...]</c> in seconds.
+/// Channels are summed by energy, as the loudness measure does for a front pair.
+/// </summary>
+public static class LoudnessOfFile
+{
+    /// <summary>Prints the figures.</summary>
+    public static void Run(string[] args)
+    {
+        var bytes = File.ReadAllBytes(args[1]);
+        int channels = 1, rate = 22050, at = 12;
+        var data = ReadOnlySpan<byte>.Empty;
+        while (at + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
+            var size = BitConverter.ToInt32(bytes, at + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(bytes, at + 10);
+                rate = BitConverter.ToInt32(bytes, at + 12);
+            }
+            if (id == "data") data = bytes.AsSpan(at + 8, Math.Min(size < 0 ? int.MaxValue : size, bytes.Length - at - 8));
+            at += 8 + Math.Max(0, size) + (size & 1);
+            if (id == "data") break;
+        }
+        var frames = data.Length / 2 / channels;
+        var perChannel = new float[channels][];
+        for (var c = 0; c < channels; c++)
+        {
+            perChannel[c] = new float[frames];
+            for (var i = 0; i < frames; i++) perChannel[c][i] = BitConverter.ToInt16(data.Slice(2 * (i * channels + c), 2)) / 32768f;
+        }
+        void Print(string what, int from, int to)
+        {
+            // Each channel measured apart and their energies summed (the gates taken per channel, a close reading of a mix that stays steady).
+            var each = perChannel.Select(ch => Loudness.Integrated(ch.AsSpan(from, to - from), rate)).ToArray();
+            var sum = 10 * Math.Log10(each.Sum(l => Math.Pow(10, l / 10)));
+            Console.WriteLine($"{what}: {sum:F1} LUFS integrated (per channel: {string.Join(", ", each.Select(l => l.ToString("F1")))}), {channels} channel(s) at {rate} Hz");
+        }
+        Print($"{args[1]}, {frames / (double)rate:F1} s", 0, frames);
+        foreach (var span in args.Skip(2))
+        {
+            var parts = span.Split('-');
+            var from = (int)(double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) * rate);
+            var to = Math.Min(frames, (int)(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) * rate));
+            Print($"  {span} s", from, to);
+        }
+    }
+}
