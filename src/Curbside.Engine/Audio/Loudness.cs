@@ -105,14 +105,6 @@ public static class Loudness
         return OfMeanSquare(loud.Where(b => OfMeanSquare(b) > relative).Average());
     }
 
-    /// <summary>The plain (unweighted) RMS level of samples <paramref name="from"/>…<paramref name="to"/>, in dB of full scale.</summary>
-    public static double Level(ReadOnlySpan<float> s, int from, int to)
-    {
-        var sum = 0.0;
-        for (var i = from; i < to; i++) sum += (double)s[i] * s[i];
-        return sum <= 1e-12 * (to - from) ? Silence : 10.0 * Math.Log10(sum / (to - from));
-    }
-
     /// <summary>The mean of the samples: a constant offset that only wastes headroom.</summary>
     public static double Offset(ReadOnlySpan<float> s)
     {

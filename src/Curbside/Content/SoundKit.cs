@@ -3,8 +3,8 @@ namespace Curbside.Content;
 /// <summary>
 /// The small synthesis kit the game's sounds and music are made with: a seeded noise source,
 /// band-limited oscillators, filters, envelopes and the finishing steps every clip goes through
-/// (soft ends, seamless loops, a common peak level). Everything is deterministic: the same seed
-/// makes the same samples on every machine.
+/// (soft ends, seamless loops, no offset, its kind's measured loudness). Everything is
+/// deterministic: the same seed makes the same samples on every machine.
 /// </summary>
 public static class SoundKit
 {
@@ -339,23 +339,6 @@ public static class SoundKit
         SoftEnds(s, attackSeconds, releaseSeconds);
         ToLoudness(s, target, loop: false);
         return s;
-    }
-
-    /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
-    public static float[] Normalise(float[] s, float peak)
-    {
-        Normalise(s.AsSpan(), peak);
-        return s;
-    }
-
-    /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
-    public static void Normalise(Span<float> s, float peak)
-    {
-        var max = 0f;
-        foreach (var x in s) max = MathF.Max(max, MathF.Abs(x));
-        if (max <= 0f) return;
-        var k = peak / max;
-        for (var i = 0; i < s.Length; i++) s[i] *= k;
     }
 
     /// <summary>
