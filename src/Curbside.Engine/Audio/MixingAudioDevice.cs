@@ -12,6 +12,7 @@ public sealed class MixingAudioDevice : IAudioDevice
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<Voice> shots = new();
     private readonly List<float> recording = new();
+    private float[] mix = [];
     private double owed;
     private bool paused;
 
@@ -67,12 +68,14 @@ public sealed class MixingAudioDevice : IAudioDevice
         var count = (int)owed;
         owed -= count;
         if (count == 0) return;
-        var mix = new float[count];
+        if (mix.Length < count) mix = new float[count];
+        var frame = mix.AsSpan(0, count);
+        frame.Clear();
         foreach (var v in voices.Values)
-            if (!paused || v.IgnorePause) Mix(v, mix);
+            if (!paused || v.IgnorePause) Mix(v, frame);
         for (var i = shots.Count - 1; i >= 0; i--)
-            if (!Mix(shots[i], mix)) shots.RemoveAt(i);
-        foreach (var x in mix)
+            if (!Mix(shots[i], frame)) shots.RemoveAt(i);
+        foreach (var x in frame)
         {
             if (MathF.Abs(x) > 1f) Clipped++;
             recording.Add(Math.Clamp(x, -1f, 1f));
@@ -80,7 +83,7 @@ public sealed class MixingAudioDevice : IAudioDevice
     }
 
     // Adds the voice into the mix; false once a voice that plays once has ended.
-    private bool Mix(Voice v, float[] mix)
+    private bool Mix(Voice v, Span<float> mix)
     {
         var pcm = v.Clip.Pcm;
         var n = pcm.Length;
