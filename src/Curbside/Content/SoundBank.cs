@@ -40,7 +40,7 @@ public static class SoundBank
     /// <summary>The levels' music loop.</summary>
     public static readonly AudioClip LevelMusic = Music(MusicLoops.Level);
 
-    /// <summary>Every clip, in the order the warm-up makes them: the effects (about 40 ms in all) before the two music loops (over 100 ms each).</summary>
+    /// <summary>Every clip, in the order the warm-up makes them: the effects (about 50 ms in all) before the two music loops (about 100 ms each).</summary>
     public static readonly AudioClip[] All =
         [Click, Unlock, CoinCounting, Engine, EngineStart, GearShift, Crash, SensorBeep, SensorTone, Star, Finish, MenuMusic, LevelMusic];
 
