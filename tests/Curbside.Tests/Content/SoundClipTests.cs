@@ -3,7 +3,7 @@ using Curbside.Engine.Audio;
 
 namespace Curbside.Tests.Content;
 
-/// <summary>The shape of every synthesised clip: its level, soft ends, seamless loops, more than a test tone; and the music's score.</summary>
+/// <summary>The shape of every synthesised clip: soft ends, seamless loops, more than a test tone; and the music's score.</summary>
 public class SoundClipTests
 {
     public static TheoryData<string> Clips => new(SoundBank.All.Select(c => c.Name));
