@@ -29,6 +29,7 @@ public static class Program
             case "garage": GarageBench.Run(args); return 0;
             case "sounds": SoundBench.Run(args); return 0;
             case "sound-device": SoundDeviceBench.Run(); return 0;
+            case "loudness": LoudnessOfFile.Run(args); return 0;
             case "sensor": SensorBench.Run(); return 0;
             case "effects": EffectsBench.Run(args); return 0;
             case "largertext": LargerTextBench.Run(args); return 0;

@@ -7,7 +7,8 @@ namespace Curbside.Bench;
 /// <summary>
 /// The sounds' synthesis: how long each clip takes to make (first time, on one thread), how long
 /// the background warm-up takes to make them all, and how much of that lands on the thread that
-/// starts it. With a folder argument it also writes every clip there as a WAV file.
+/// starts it, then the clips' levels and a new player's level and menu recorded through the mixing
+/// device. With a folder argument it also writes every clip and both recordings there as WAV files.
 /// </summary>
 public static class SoundBench
 {
@@ -34,6 +35,8 @@ public static class SoundBench
             Console.WriteLine($"  {clip.Name,-13} {clip.Length,6:F2} s  {ms,7:F1} ms");
         }
         Console.WriteLine($"all clips on one thread: {total:F0} ms");
+        Console.WriteLine();
+        SoundTable.Print();
 
         if (args.Length > 1)
         {
@@ -41,6 +44,8 @@ public static class SoundBench
             foreach (var clip in SoundBank.All) File.WriteAllBytes(Path.Combine(args[1], clip.Name + ".wav"), WavFile.Encode(clip));
             Console.WriteLine($"wrote {SoundBank.All.Length} WAV files to {args[1]}");
         }
+        Console.WriteLine();
+        SoundTable.Recordings(args.Length > 1 ? args[1] : null);
     }
 }
 

@@ -85,6 +85,8 @@ public interface IAudioDevice
     void Update(AudioSource source, float volume, float pitch);
     /// <summary>Pauses or resumes every voice whose source does not ignore the pause.</summary>
     void SetPaused(bool paused);
+    /// <summary>Real time has passed: a device that mixes by itself (a card's does) ignores it, one that records mixes that much.</summary>
+    void Advance(float realSeconds) { }
 }
 
 /// <summary>What the audio layer was asked to do: the kinds of <see cref="AudioCall"/>.</summary>
@@ -226,6 +228,7 @@ public sealed class AudioSystem
     /// <summary>Advances playback positions by real time (audio does not follow the game time scale).</summary>
     internal void Update(float realDelta)
     {
+        Device.Advance(realDelta);
         for (var i = playing.Count - 1; i >= 0; i--)
         {
             var s = playing[i];

@@ -5,8 +5,9 @@ namespace Curbside.Content;
 /// <summary>
 /// The two background loops, composed here as notes and rendered by a tiny band: drums, a bass
 /// line, soft chords and a lead melody. Every note is written round the end of the loop into its
-/// start, so the loop is one continuous piece with no seam; the last bar lets its notes go early so
-/// that the first play starts from near silence.
+/// start, so the loop is one continuous piece with no seam, and the band plays through the last
+/// bar as through any other, whose melody leads back into the first note: a loop that fell quiet
+/// before its join would leave a hole every turn.
 /// </summary>
 public static class MusicLoops
 {
@@ -39,7 +40,7 @@ public static class MusicLoops
         "E5 1, G5 1, C6 1.5, B5 .5 | B5 1, G5 1, D5 2 | C5 1, E5 1, A5 1.5, G5 .5 | F5 1, A5 1, C6 2 |" +
         "E5 1, G5 1, C6 1.5, D6 .5 | D6 1, B5 1, G5 2 | A5 1, F5 1, C5 1, F5 1 | G5 1.5, A5 .5, B5 2 |" +
         "A5 .5, B5 .5, C6 1, E6 1, C6 1 | A5 2, F5 1, A5 1 | G5 .5, A5 .5, G5 1, E5 1, C5 1 | D5 2, G5 1, B5 1 |" +
-        "E5 1, G5 1, C6 1.5, B5 .5 | B5 1, G5 1, D6 2 | C6 1, A5 1, F5 1, A5 1 | C6 2.5, r 1.5",
+        "E5 1, G5 1, C6 1.5, B5 .5 | B5 1, G5 1, D6 2 | C6 1, A5 1, F5 1, A5 1 | C6 2.5, B5 .5, G5 .5, D5 .5",
         [(0f, 1f, 0), (1.5f, 0.5f, 0), (2f, 1f, 4), (3f, 0.5f, 7), (3.5f, 0.5f, 0)],
         [(0f, 'k', 1f), (2f, 'k', 0.9f), (2.5f, 'k', 0.5f), (1f, 's', 1f), (3f, 's', 1f),
          (0f, 'h', 0.7f), (0.5f, 'h', 0.4f), (1f, 'h', 0.6f), (1.5f, 'h', 0.4f), (2f, 'h', 0.7f), (2.5f, 'h', 0.4f), (3f, 'h', 0.6f), (3.5f, 'h', 0.5f)],
@@ -52,9 +53,9 @@ public static class MusicLoops
         "A4 1.5, C5 .5, E5 1, D5 1 | C5 2, A4 1, F4 1 | G4 1.5, C5 .5, E5 1, G5 1 | D5 3, r 1 |" +
         "A4 1.5, C5 .5, E5 1, A5 1 | F5 2, E5 1, C5 1 | D5 1.5, E5 .5, D5 1, B4 1 | G#4 3, r 1 |" +
         "F5 1, E5 .5, D5 .5, C5 2 | D5 1, E5 .5, F5 .5, G5 2 | E5 1, D5 .5, C5 .5, B4 1, G4 1 | A4 3, r 1 |" +
-        "A4 1.5, C5 .5, E5 1, D5 1 | C5 2, A4 1, F4 1 | G4 1, B4 1, D5 1, G5 1 | A5 2.5, r 1.5",
+        "A4 1.5, C5 .5, E5 1, D5 1 | C5 2, A4 1, F4 1 | G4 1, B4 1, D5 1, G5 1 | A5 2.5, E5 .5, C5 .5, B4 .5",
         [(0f, 1.25f, 0), (1.5f, 0.5f, 0), (2f, 0.75f, 7), (3f, 0.5f, 12), (3.5f, 0.5f, 7)],
-        [(0f, 'k', 1f), (2.5f, 'k', 0.7f), (2f, 's', 0.8f), (1f, 'r', 0.5f), (3.5f, 'r', 0.35f),
+        [(0f, 'k', 0.85f), (2.5f, 'k', 0.7f), (2f, 's', 0.8f), (1f, 'r', 0.5f), (3.5f, 'r', 0.35f),
          (0f, 'h', 0.5f), (1f, 'h', 0.5f), (2f, 'h', 0.5f), (3f, 'h', 0.5f),
          (0.5f, 'h', 0.25f), (1.5f, 'h', 0.25f), (2.5f, 'h', 0.25f), (3.5f, 'h', 0.3f)],
         LeadBrightness: 0.5f, Swing: 0.08f, Seed: 202);
@@ -182,11 +183,8 @@ public static class MusicLoops
         var humanise = new Noise(score.Seed + 1);
         for (var bar = 0; bar < score.Chords.Length; bar++)
         {
-            // The last bar drops its drums after the second beat: the loop breathes before it starts again.
-            var last = bar == score.Chords.Length - 1;
             foreach (var (beat, drum, gain) in score.DrumBar)
             {
-                if (last && beat >= 2.5f) continue;
                 var at = Time(bar * 4 + beat);
                 var g = gain * humanise.Range(0.85f, 1f);
                 switch (drum)
@@ -201,13 +199,17 @@ public static class MusicLoops
             // Chords: a soft pad held through the bar, let go a little before the next.
             var chord = ChordNotes(score.Chords[bar]);
             foreach (var n in chord)
-                Pad(s, bar * 4 * secondsPerBeat, (last ? 3f : 3.8f) * secondsPerBeat, Hz(n + 12), 0.07f);
+                Pad(s, bar * 4 * secondsPerBeat, 3.8f * secondsPerBeat, Hz(n + 12), 0.07f);
         }
 
         foreach (var (beat, length, note) in BassNotes(score))
-            if (beat < score.Beats - 1) Bass(s, Time(beat), length * secondsPerBeat * 0.9f, Hz(note), 0.32f);
+            Bass(s, Time(beat), length * secondsPerBeat * 0.9f, Hz(note), 0.32f);
 
-        Normalise(s, 0.8f);
+        // Through the join at full band: the loop is turned to start on a zero crossing just before
+        // its downbeat instead, so the first play still starts without a click.
+        NoOffset(s);
+        StartAtZeroBefore(s, 0.03f);
+        ToLoudness(s, SoundLevels.Music, loop: true);
     }
 
     // Each instrument adds its note into the loop, wrapping past the end to the start.

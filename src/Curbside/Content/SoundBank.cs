@@ -40,9 +40,18 @@ public static class SoundBank
     /// <summary>The levels' music loop.</summary>
     public static readonly AudioClip LevelMusic = Music(MusicLoops.Level);
 
-    /// <summary>Every clip, in the order the warm-up makes them: the effects (about 40 ms in all) before the two music loops (over 100 ms each).</summary>
+    /// <summary>Every clip, in the order the warm-up makes them: the effects (about 50 ms in all) before the two music loops (about 100 ms each).</summary>
     public static readonly AudioClip[] All =
         [Click, Unlock, CoinCounting, Engine, EngineStart, GearShift, Crash, SensorBeep, SensorTone, Star, Finish, MenuMusic, LevelMusic];
+
+    /// <summary>How loud a clip is made (its kind's target, see <see cref="SoundLevels"/>).</summary>
+    public static SoundLevels.Target TargetOf(AudioClip clip) =>
+        clip == Engine ? SoundLevels.Engine
+        : clip == SensorBeep || clip == SensorTone ? SoundLevels.Sensor
+        : clip == Click ? SoundLevels.Click
+        : clip == GearShift ? SoundLevels.GearShift
+        : clip == MenuMusic || clip == LevelMusic ? SoundLevels.Music
+        : SoundLevels.Effect;
 
     /// <summary>Which clips loop (the others play once).</summary>
     public static bool Loops(AudioClip clip) => clip == Engine || clip == SensorTone || clip == MenuMusic || clip == LevelMusic;

@@ -5,7 +5,8 @@ namespace Curbside.Content;
 /// <summary>
 /// The recipes of the game's sound effects. Each makes a fixed number of samples at
 /// <see cref="SoundKit.Rate"/> from a fixed seed; the one-shots rise from and fall back to
-/// silence, and the loops run into themselves without a seam.
+/// silence, the loops run into themselves without a seam, and each is made as loud as its kind
+/// (see <see cref="SoundLevels"/>).
 /// </summary>
 public static class SoundEffects
 {
@@ -18,8 +19,8 @@ public static class SoundEffects
 
     /// <summary>
     /// The engine loop: a train of combustion pulses (each a damped low resonance, a little uneven
-    /// from cycle to cycle as a real engine is), a half-rate rumble, and exhaust noise that breathes
-    /// with the firing.
+    /// from cycle to cycle as a real engine is), a half-rate rumble, exhaust noise that breathes
+    /// with the firing, and the block's clatter over them.
     /// </summary>
     public static float[] Engine()
     {
@@ -30,6 +31,7 @@ public static class SoundEffects
         var jitter = new Noise(12);
         var exhaust = new LowPass(700f);
         var body = new LowPass(1400f);
+        var rattle = new BandPass(2000f, 1.2f);
         var period = Rate / EngineFiringHz;
         var cycleGain = 1f;
         var cycle = -1;
@@ -49,10 +51,21 @@ public static class SoundEffects
                         + 0.6f * MathF.Sin(Tau * 1.05f * EngineFiringHz * u) * MathF.Exp(-u * 380f);
             var rumble = 0.35f * MathF.Sin(Tau * EngineFiringHz * 0.5f * t) + 0.2f * MathF.Sin(Tau * EngineFiringHz * t + 0.7f);
             var breath = 0.35f + 0.65f * MathF.Exp(-u * 500f);
-            var hiss = exhaust.Step(noise.Next()) * breath * 1.1f;
-            s[i] = body.Step(cycleGain * pulse + rumble + hiss);
+            var n = noise.Next();
+            var hiss = exhaust.Step(n) * breath * 1.1f;
+            // The block's clatter: each firing's crack rings the metal, and the valves tick half a
+            // cycle later. At idle the loop plays five times slower, so this is what reaches the
+            // 150 Hz–2 kHz a small speaker gives out; the pulses alone sit under 150 Hz there.
+            var tick = (inCycle - period / 2f) / Rate;
+            var clatter = cycleGain * (0.7f * MathF.Sin(Tau * 9.3f * EngineFiringHz * u) * MathF.Exp(-u * 700f)
+                                       + 0.3f * MathF.Sin(Tau * 17.7f * EngineFiringHz * u) * MathF.Exp(-u * 1100f))
+                          + (tick >= 0f ? 0.25f * MathF.Sin(Tau * 21.1f * EngineFiringHz * tick) * MathF.Exp(-tick * 1500f) : 0f)
+                          + rattle.Step(n) * breath * 1.4f;
+            s[i] = body.Step(cycleGain * pulse + rumble + hiss) + clatter;
         }
-        return Normalise(StartAtZero(NoOffset(Loop(s, length))), 0.8f);
+        var loop = StartAtZero(NoOffset(Loop(s, length)));
+        ToLoudness(loop, SoundLevels.Engine, loop: true);
+        return loop;
     }
 
     /// <summary>The gear lever: out of one gate and into the next, two clicks with a dull knock under them.</summary>
@@ -70,8 +83,7 @@ public static class SoundEffects
                 s[from + i] += 0.5f * gain * Hit(t, 0.002f, 40f) * Tail(i, Samples(0.12f)) * MathF.Sin(Tau * (95f + 60f * MathF.Exp(-t * 50f)) * t);
             }
         }
-        SoftEnds(s, 0.004f, 0.05f);
-        return Normalise(s, 0.85f);
+        return FinishShot(s, SoundLevels.GearShift, 0.004f, 0.05f);
     }
 
     /// <summary>A bump into an obstacle: a low thump, a crunch of body panel, a metallic ring and a short rattle of bits.</summary>
@@ -100,8 +112,7 @@ public static class SoundEffects
         var bits = new Noise(32);
         for (var k = 0; k < 7; k++)
             NoiseBurst(s, bits.Range(0.09f, 0.5f), 0.05f, bits.Range(1800f, 4200f), 4f, 0.5f * bits.Range(0.4f, 1f), 70f, 40u + (uint)k);
-        SoftEnds(s, 0.002f, 0.2f);
-        return Normalise(s, 0.9f);
+        return FinishShot(s, SoundLevels.Effect, 0.002f, 0.2f);
     }
 
     /// <summary>The parking sensor's pitch: a bright square-ish tone, clear over the engine.</summary>
@@ -112,8 +123,7 @@ public static class SoundEffects
     {
         var s = new float[Samples(0.1f)];
         for (var i = 0; i < s.Length; i++) s[i] = SensorWave(i / (float)Rate);
-        SoftEnds(s, 0.006f, 0.025f);
-        return Normalise(s, 0.7f);
+        return FinishShot(s, SoundLevels.Sensor, 0.006f, 0.025f);
     }
 
     /// <summary>Length of the sensor's tone loop: 440 whole cycles of the tone (12.5 samples each) and of its harmonics, so it has no seam.</summary>
@@ -124,7 +134,8 @@ public static class SoundEffects
     {
         var s = new float[SensorToneSamples];
         for (var i = 0; i < s.Length; i++) s[i] = SensorWave(i / (float)Rate);
-        return Normalise(s, 0.6f);
+        ToLoudness(s, SoundLevels.Sensor, loop: true);
+        return s;
     }
 
     // Partials chosen so the wave leaves zero with zero slope (1 − 2·0.65 + 3·0.1 = 0): the looped
@@ -167,8 +178,7 @@ public static class SoundEffects
             }
             s[i] = body.Step(crank + run);
         }
-        SoftEnds(s, 0.01f, 0.25f);
-        return Normalise(s, 0.85f);
+        return FinishShot(s, SoundLevels.Effect, 0.01f, 0.25f);
     }
 
     /// <summary>A UI button: a short wooden "tock" with a little snap on top.</summary>
@@ -182,8 +192,7 @@ public static class SoundEffects
             s[i] = Hit(t, 0.001f, 70f) * (MathF.Sin(Tau * hz * t) + 0.35f * MathF.Sin(Tau * 2.7f * hz * t));
         }
         NoiseBurst(s, 0f, 0.02f, 4000f, 1.5f, 0.6f, 260f, 61);
-        SoftEnds(s, 0.001f, 0.02f);
-        return Normalise(s, 0.7f);
+        return FinishShot(s, SoundLevels.Click, 0.001f, 0.02f);
     }
 
     /// <summary>Coins counted in: a quick run of bright two-tone pings, each a step higher.</summary>
@@ -197,8 +206,7 @@ public static class SoundEffects
             Ping(s, at, 1318.5f * lift, 0.4f);
             Ping(s, at + 0.035f, 1975.5f * lift, 0.45f);
         }
-        SoftEnds(s, 0.002f, 0.1f);
-        return Normalise(s, 0.75f);
+        return FinishShot(s, SoundLevels.Effect, 0.002f, 0.1f);
     }
 
     // A coin's ping: a soft square for the ring, a sine an octave up for the shine.
@@ -229,8 +237,7 @@ public static class SoundEffects
         }
         Bell(s, 0.07f, 1568f, 0.6f, 0.6f);
         Bell(s, 0.1f, 2349.3f, 0.3f, 0.45f, 0.6f);
-        SoftEnds(s, 0.003f, 0.12f);
-        return Normalise(s, 0.8f);
+        return FinishShot(s, SoundLevels.Effect, 0.003f, 0.12f);
     }
 
     /// <summary>Reaching the finish: a bright rising arpeggio that rings out on its top note.</summary>
@@ -241,8 +248,7 @@ public static class SoundEffects
         for (var k = 0; k < notes.Length; k++)
             Bell(s, 0.01f + k * 0.09f, Hz(notes[k]), k == notes.Length - 1 ? 0.8f : 0.5f, k == notes.Length - 1 ? 1.35f : 0.6f);
         NoiseBurst(s, 0.28f, 0.9f, 6500f, 1.2f, 0.12f, 5f, 71);
-        SoftEnds(s, 0.003f, 0.3f);
-        return Normalise(s, 0.8f);
+        return FinishShot(s, SoundLevels.Effect, 0.003f, 0.3f);
     }
 
     /// <summary>A car unlocked: a rising fanfare of plucked chords over a whoosh, ending on a held major chord.</summary>
@@ -275,7 +281,6 @@ public static class SoundEffects
             }
             Bell(s, 0.64f, hz, 0.25f, 1.2f, 0.5f);
         }
-        SoftEnds(s, 0.01f, 0.3f);
-        return Normalise(s, 0.85f);
+        return FinishShot(s, SoundLevels.Effect, 0.01f, 0.3f);
     }
 }

@@ -3,8 +3,8 @@ namespace Curbside.Content;
 /// <summary>
 /// The small synthesis kit the game's sounds and music are made with: a seeded noise source,
 /// band-limited oscillators, filters, envelopes and the finishing steps every clip goes through
-/// (soft ends, seamless loops, a common peak level). Everything is deterministic: the same seed
-/// makes the same samples on every machine.
+/// (soft ends, seamless loops, no offset, its kind's measured loudness). Everything is
+/// deterministic: the same seed makes the same samples on every machine.
 /// </summary>
 public static class SoundKit
 {
@@ -97,12 +97,15 @@ public static class SoundKit
     /// <summary>A band-limited saw at phase 0…1 advancing <paramref name="step"/> a sample.</summary>
     public static float Saw(float phase, float step) => 2f * phase - 1f - Blep(phase, step);
 
-    /// <summary>A band-limited pulse of duty <paramref name="duty"/> at phase 0…1.</summary>
+    /// <summary>
+    /// A band-limited pulse of duty <paramref name="duty"/> at phase 0…1, centred on zero: a pulse
+    /// off 50/50 spends longer on one side, and that offset would only cost headroom.
+    /// </summary>
     public static float Pulse(float phase, float step, float duty = 0.5f)
     {
         var other = phase + (1f - duty);
         if (other >= 1f) other -= 1f;
-        return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(other, step);
+        return (phase < duty ? 1f : -1f) + Blep(phase, step) - Blep(other, step) + 1f - 2f * duty;
     }
 
     /// <summary>A triangle at phase 0…1 (soft enough not to need band limiting at the pitches used).</summary>
@@ -189,31 +192,153 @@ public static class SoundKit
         return turned;
     }
 
+    /// <summary>
+    /// Turns a loop round, in place, so it begins at the quietest rising zero crossing of its last
+    /// <paramref name="seconds"/>: the first play starts from silence a moment before the
+    /// downbeat, and the join (now inside the loop) is untouched.
+    /// </summary>
+    public static void StartAtZeroBefore(Span<float> loop, float seconds)
+    {
+        var n = loop.Length;
+        var best = 0;
+        var bestLevel = float.MaxValue;
+        for (var i = Math.Max(1, n - Samples(seconds)); i < n; i++)
+        {
+            if (!(loop[i - 1] < 0f && loop[i] >= 0f)) continue;
+            var level = MathF.Abs(loop[i]) + MathF.Abs(loop[i - 1]);
+            if (level < bestLevel) { bestLevel = level; best = i; }
+        }
+        if (best == 0) return;
+        loop.Reverse();
+        loop[..(n - best)].Reverse();
+        loop[(n - best)..].Reverse();
+    }
+
     /// <summary>Takes out a loop's constant offset (its mean), which would only waste headroom and thump at the start.</summary>
     public static float[] NoOffset(float[] loop)
+    {
+        NoOffset(loop.AsSpan());
+        return loop;
+    }
+
+    /// <summary>Takes out a loop's constant offset (its mean).</summary>
+    public static void NoOffset(Span<float> loop)
     {
         var mean = 0.0;
         foreach (var x in loop) mean += x;
         var m = (float)(mean / loop.Length);
         for (var i = 0; i < loop.Length; i++) loop[i] -= m;
-        return loop;
     }
 
-    /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
-    public static float[] Normalise(float[] s, float peak)
+    /// <summary>
+    /// The samples as a source plays them at <paramref name="pitch"/> (read faster or slower, with
+    /// straight lines between samples, as the sound output does); a loop goes round until the
+    /// result lasts at least <paramref name="minSeconds"/>.
+    /// </summary>
+    public static float[] AtPitch(ReadOnlySpan<float> s, float pitch, bool loop, float minSeconds = 0f)
     {
-        Normalise(s.AsSpan(), peak);
+        var n = s.Length;
+        var turns = loop ? Math.Max(1, (int)MathF.Ceiling(minSeconds * Rate * pitch / n)) : 1;
+        var played = new float[(int)(n * (double)turns / pitch)];
+        for (var i = 0; i < played.Length; i++)
+        {
+            var at = i * (double)pitch;
+            var k = (int)at;
+            var frac = (float)(at - k);
+            var a = s[k % n];
+            var b = k + 1 < n * turns ? s[(k + 1) % n] : loop ? s[0] : 0f;
+            played[i] = a + frac * (b - a);
+        }
+        return played;
+    }
+
+    /// <summary>
+    /// Takes the constant offset out of a one-shot with a gentle high-pass (a DC blocker near
+    /// 10 Hz): subtracting the mean would lift its ends off zero and click, where the filter,
+    /// starting from the clip's silent start, leaves them there.
+    /// </summary>
+    public static void NoDc(float[] s)
+    {
+        const float r = 1f - Tau * 10f / Rate;
+        float x1 = 0f, y1 = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var y = s[i] - x1 + r * y1;
+            x1 = s[i];
+            s[i] = y1 = y;
+        }
+    }
+
+    /// <summary>
+    /// Scales the samples to <paramref name="target"/>'s loudness, measured as it plays (a loop
+    /// round its join). Where that would take a peak past <see cref="SoundLevels.PeakCeiling"/>,
+    /// the peaks are held down by a smooth limiter (a hit's first milliseconds carry little of its
+    /// loudness, so a sharp sound reaches its level with its character), and measured again.
+    /// </summary>
+    public static void ToLoudness(Span<float> s, SoundLevels.Target target, bool loop)
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            var now = SoundLevels.Of(s, target, loop);
+            if (now <= Engine.Audio.Loudness.Silence) return;
+            var k = (float)Math.Pow(10.0, (target.Lufs - now) / 20.0);
+            for (var i = 0; i < s.Length; i++) s[i] *= k;
+            if (!Limit(s, SoundLevels.PeakCeiling) || Math.Abs(k - 1f) < 0.01f) return;
+        }
+    }
+
+    /// <summary>
+    /// Holds every peak of <paramref name="s"/> to <paramref name="ceiling"/>: the gain falls over
+    /// the 3 ms before a peak and recovers over about 60 ms after it. False when nothing was over.
+    /// </summary>
+    public static bool Limit(Span<float> s, float ceiling)
+    {
+        var over = false;
+        foreach (var x in s) over |= MathF.Abs(x) > ceiling;
+        if (!over) return false;
+        var reach = Samples(0.003f);
+        var n = s.Length;
+        var gain = new float[n];
+        for (var i = 0; i < n; i++) gain[i] = MathF.Min(1f, ceiling / MathF.Max(MathF.Abs(s[i]), 1e-9f));
+        // The least gain within reach on either side (a sliding minimum), then averaged over reach:
+        // at a peak every gain averaged is at most its own, and the gain moves in ramps, not steps.
+        var held = new float[n];
+        var window = new int[n];
+        int head = 0, tail = 0;
+        for (var j = 0; j < n + reach; j++)
+        {
+            if (j < n)
+            {
+                while (tail > head && gain[window[tail - 1]] >= gain[j]) tail--;
+                window[tail++] = j;
+            }
+            var i = j - reach;
+            if (i < 0) continue;
+            while (window[head] < i - reach) head++;
+            held[i] = gain[window[head]];
+        }
+        var sums = new double[n + 1];
+        for (var i = 0; i < n; i++) sums[i + 1] = sums[i] + held[i];
+        var release = 1f - MathF.Exp(-1f / (0.06f * Rate));
+        var last = 1f;
+        for (var i = 0; i < n; i++)
+        {
+            var from = Math.Max(0, i - reach / 2);
+            var to = Math.Min(n - 1, i + reach / 2);
+            var g = MathF.Min((float)((sums[to + 1] - sums[from]) / (to - from + 1)), last + (1f - last) * release);
+            s[i] *= MathF.Min(g, ceiling / MathF.Max(MathF.Abs(s[i]), 1e-9f));
+            last = g;
+        }
+        return true;
+    }
+
+    /// <summary>The last steps of a one-shot: no offset, soft ends, its kind's loudness.</summary>
+    public static float[] FinishShot(float[] s, SoundLevels.Target target, float attackSeconds, float releaseSeconds)
+    {
+        NoDc(s);
+        SoftEnds(s, attackSeconds, releaseSeconds);
+        ToLoudness(s, target, loop: false);
         return s;
-    }
-
-    /// <summary>Scales the samples so the loudest is <paramref name="peak"/>.</summary>
-    public static void Normalise(Span<float> s, float peak)
-    {
-        var max = 0f;
-        foreach (var x in s) max = MathF.Max(max, MathF.Abs(x));
-        if (max <= 0f) return;
-        var k = peak / max;
-        for (var i = 0; i < s.Length; i++) s[i] *= k;
     }
 
     /// <summary>

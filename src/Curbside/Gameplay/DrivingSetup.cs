@@ -52,13 +52,15 @@ public sealed class DrivingSetup
         var managerObject = new SceneObject("GameManager");
         Manager = managerObject.Add<GameManager>();
         managerObject.Add<DrivingKeys>().manager = Manager;
-        Manager.engineSound = Sound(managerObject, "engineSound", CarSounds.Engine, loop: true, volume: 0.35f, autoPlay: true);
+        // Every source at its full volume: the clips are made as loud as their kinds, so the
+        // balance between them is in the clips (see SoundLevels), not in numbers here.
+        Manager.engineSound = Sound(managerObject, "engineSound", CarSounds.Engine, loop: true, autoPlay: true);
         Manager.crashSound = Sound(managerObject, "crashSound", CarSounds.Crash);
-        Manager.gearShiftSound = Sound(managerObject, "gearShiftSound", CarSounds.GearShift, volume: 0.7f);
+        Manager.gearShiftSound = Sound(managerObject, "gearShiftSound", CarSounds.GearShift);
         // Beeps every 0.6 s from the start; the car's sensor quickens them near an obstacle.
-        Manager.sensorSound = Sound(managerObject, "sensorSound", CarSounds.Sensor, volume: 0.6f);
+        Manager.sensorSound = Sound(managerObject, "sensorSound", CarSounds.Sensor);
         Manager.sensorSound.RepeatInterval = SensorBeeps.EdgeInterval;
-        Manager.engineStartSound = Sound(managerObject, "engineStartSound", CarSounds.EngineStart, volume: 0.6f);
+        Manager.engineStartSound = Sound(managerObject, "engineStartSound", CarSounds.EngineStart);
 
         Canvas = Canvas();
         Panel = new DrivingPanel(Canvas, Manager);
@@ -77,12 +79,11 @@ public sealed class DrivingSetup
         }
     }
 
-    private static AudioSource Sound(SceneObject parent, string name, AudioClip clip, bool loop = false, float volume = 1f, bool autoPlay = false)
+    private static AudioSource Sound(SceneObject parent, string name, AudioClip clip, bool loop = false, bool autoPlay = false)
     {
         var s = new SceneObject(name, parent).Add<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;
-        s.Volume = volume;
         s.PlayOnActivate = autoPlay;
         return s;
     }

@@ -34,7 +34,6 @@ public sealed class GameplayPanels
         Click = new SceneObject("clickSound", canvas).Add<AudioSource>();
         Click.Clip = PanelSounds.Click;
         Click.IgnorePause = true;
-        Click.Volume = 0.6f;
 
         BuildTutorials(canvas);
         manager.revive = BuildRevive(canvas);

@@ -12,11 +12,15 @@ namespace Curbside.Settings;
 /// </summary>
 public sealed class SceneVolumes : Behaviour
 {
-    /// <summary>The music volume before the player has chosen one.</summary>
-    public const float DefaultMusic = 0.15f;
+    /// <summary>
+    /// The music volume before the player has chosen one: with the clips at their measured
+    /// loudness (see Content.SoundLevels) a level plays near −20 LUFS, and the slider keeps a few
+    /// decibels above for a quiet room.
+    /// </summary>
+    public const float DefaultMusic = 0.6f;
 
-    /// <summary>The sound-effects volume before the player has chosen one.</summary>
-    public const float DefaultSoundFX = 0.25f;
+    /// <summary>The sound-effects volume before the player has chosen one (see <see cref="DefaultMusic"/>).</summary>
+    public const float DefaultSoundFX = 0.7f;
 
     /// <summary>
     /// Adds to the scene being built what applies the saved settings from its first frame (one

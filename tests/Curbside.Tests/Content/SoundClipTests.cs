@@ -84,7 +84,11 @@ public class SoundClipTests
         var s = Played(clip);
         Assert.Equal(clip.SampleCount, s.Length);
         Assert.Equal(clip.Pcm, AudioClip.Quantise(SoundBank.MakeAgain(clip))); // seeded: no run sounds different
-        Assert.InRange(s.Max(MathF.Abs), 0.5f, 1f);
+        // Heard: as loud as its kind is made (within half a unit), under full scale, with no offset.
+        var target = SoundBank.TargetOf(clip);
+        Assert.InRange(SoundLevels.Of(s, target, SoundBank.Loops(clip)), target.Lufs - 0.5, target.Lufs + 0.5);
+        Assert.InRange(s.Max(MathF.Abs), 0.01f, SoundLevels.PeakCeiling + 1e-4f);
+        Assert.InRange(Loudness.Offset(s), -0.005, 0.005);
         Assert.Null(SoundBank.Loops(clip) ? JoinClick(s) : EndClick(s));
         Assert.Null(PurePartial(s, clip.SampleRate));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Gameplay;
+using Curbside.Settings;
 
 namespace Curbside.Tests.Gameplay;
 
@@ -117,8 +118,9 @@ public class AudioLogTests
         var plays = audio.Calls.Where(c => c.Kind == AudioCallKind.Play).ToList();
         var music = Assert.Single(plays, c => c.Clip == PanelSounds.LevelMusic);
         Assert.True(music.Source!.Loop);
-        Assert.Equal(0.15f, music.Volume, 4); // a new player's "Music"
-        Assert.Equal(0.25f * 0.35f, Assert.Single(plays, c => c.Clip == CarSounds.Engine).Volume, 4);
+        Assert.Equal(SceneVolumes.DefaultMusic, music.Volume, 4); // a new player's "Music"
+        var engine = Assert.Single(plays, c => c.Clip == CarSounds.Engine);
+        Assert.Equal(SceneVolumes.DefaultSoundFX * engine.Source!.Volume, engine.Volume, 4);
         Assert.Single(plays, c => c.Clip == CarSounds.EngineStart);
     }
 

@@ -24,7 +24,7 @@ internal sealed class LevelRun
     public StarsCount Stars => M.stars!.GetBehaviour<StarsCount>()!;
     public AdPlatform Ads => Host.Platform();
 
-    private LevelRun(string ads, LevelSet? levels, (string Key, int Value)[] store, NullAudioDevice? audio)
+    private LevelRun(string ads, LevelSet? levels, (string Key, int Value)[] store, IAudioDevice? audio)
     {
         if (audio == null) Host = GameFixture.Host(ads: ads);
         else
@@ -42,7 +42,7 @@ internal sealed class LevelRun
     }
 
     /// <summary>A level run on a store holding <paramref name="store"/> (a fresh first run's keys unless <paramref name="firstRun"/> is false).</summary>
-    public static LevelRun Start(string ads = "ready", LevelSet? levels = null, bool firstRun = true, NullAudioDevice? audio = null,
+    public static LevelRun Start(string ads = "ready", LevelSet? levels = null, bool firstRun = true, IAudioDevice? audio = null,
         params (string Key, int Value)[] store)
     {
         (string, int)[] fresh = firstRun

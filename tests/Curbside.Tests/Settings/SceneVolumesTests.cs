@@ -1,13 +1,14 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Gameplay;
+using Curbside.Settings;
 
 namespace Curbside.Tests.Settings;
 
 public class SceneVolumesTests
 {
     [Theory]
-    [InlineData(null, null, 0.15f, 0.25f)] // nothing saved yet: the first-run defaults
+    [InlineData(null, null, SceneVolumes.DefaultMusic, SceneVolumes.DefaultSoundFX)] // nothing saved yet: the first-run defaults
     [InlineData(0.6f, 0f, 0.6f, 0f)]
     [InlineData(1f, 0.5f, 1f, 0.5f)]
     public void A_scene_starts_its_groups_at_the_saved_volumes_and_writes_nothing(float? music, float? effects, float groupMusic, float groupEffects)

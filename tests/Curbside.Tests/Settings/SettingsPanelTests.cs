@@ -34,13 +34,13 @@ public class SettingsPanelTests
         var store = host.Runtime.Store;
         Assert.Equal(0, store.GetInt(SaveKeys.QualityLevel));
         Assert.Equal(0, store.GetInt(SaveKeys.ControllerType));
-        Assert.Equal(0.15f, store.GetFloat(SaveKeys.Music));
-        Assert.Equal(0.25f, store.GetFloat(SaveKeys.SoundFX));
+        Assert.Equal(SceneVolumes.DefaultMusic, store.GetFloat(SaveKeys.Music));
+        Assert.Equal(SceneVolumes.DefaultSoundFX, store.GetFloat(SaveKeys.SoundFX));
         Assert.Equal(0, host.Runtime.Platform.QualityLevel);
         Assert.Equal([true, false, false], new[] { "QualityLow", "QualityMedium", "QualityHigh" }.Select(o => Marked(host, o)));
         Assert.Equal([true, false, false], new[] { "ControlButtons", "ControlSteering", "ControlSlider" }.Select(o => Marked(host, o)));
-        Assert.Equal(0.15f, SliderValue(host, "MusicVolume"));
-        Assert.Equal(0.25f, SliderValue(host, "SoundFXVolume"));
+        Assert.Equal(SceneVolumes.DefaultMusic, SliderValue(host, "MusicVolume"));
+        Assert.Equal(SceneVolumes.DefaultSoundFX, SliderValue(host, "SoundFXVolume"));
         // The two switches read their defaults without writing them: the ghost on, larger text off.
         Assert.Equal("ON", ObjectFinder.Find(host.Runtime, "GhostCar/track/stateText")!.GetBehaviour<Text>()!.Value);
         Assert.Equal("OFF", ObjectFinder.Find(host.Runtime, "LargerText/track/stateText")!.GetBehaviour<Text>()!.Value);
@@ -112,7 +112,7 @@ public class SettingsPanelTests
         closed.Show();
         host.Step();
         Assert.True(Mark(closed, "QualityLow") && !Mark(closed, "QualityMedium") && Mark(closed, "ControlButtons"));
-        Assert.Equal(0.15f, closed.Find("box/MusicVolumeRow/MusicVolume")!.GetBehaviour<Slider>()!.Value);
+        Assert.Equal(SceneVolumes.DefaultMusic, closed.Find("box/MusicVolumeRow/MusicVolume")!.GetBehaviour<Slider>()!.Value);
         Assert.Equal("OFF", closed.Find("box/switches/LargerText/track/stateText")!.GetBehaviour<Text>()!.Value);
         // ... until the next refresh finds it.
         Press(open, "QualityHigh");
@@ -156,7 +156,7 @@ public class SettingsPanelTests
         });
         host.Runtime.Start("panel");
         host.Step(20);
-        Assert.Equal(0.15f, device.Volumes[music!], 5);
+        Assert.Equal(SceneVolumes.DefaultMusic, device.Volumes[music!], 5);
         var effectBefore = device.Volumes[effect!];
 
         host.Click("MusicVolume");

@@ -37,7 +37,6 @@ public static class GaragePanel
         garage.carUnlockSound = PanelSounds.Unlock;
         var click = new SceneObject("clickSound", panel).Add<AudioSource>();
         click.Clip = PanelSounds.Click;
-        click.Volume = 0.6f;
         var readout = panel.Add<GarageReadout>();
         readout.garage = garage;
         readout.names = [.. CarModels.Names.Select(n => n.ToUpperInvariant())];
