@@ -107,6 +107,7 @@ public static class LoadingScreens
             fontSize: 40, align: TextAlign.Left, bold: true);
         var overlay = root.Add<LoadingAD>();
         overlay.loadingText = text;
+        overlay.card = card.Owner;
         root.Hide();
         return (root, overlay);
     }
