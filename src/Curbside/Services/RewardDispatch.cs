@@ -70,14 +70,14 @@ public static class RewardDispatch
     /// <summary>
     /// Pays <paramref name="flag"/>, the button whose video was just watched to its end: clears the
     /// flag and runs its owner's claim. Returns whether a claim ran. A flag that is not raised pays
-    /// nothing; one whose owner is gone (it cannot be left while a video covers its buttons) is
-    /// cleared, so it never pays a later video.
+    /// nothing. One whose owner is not in this run's scene (its scene cannot be left while a video
+    /// covers its buttons) stays raised and pays nothing; only another video of that same button
+    /// could ever pay it, once.
     /// </summary>
     public static bool Grant(AdsManager ads, RewardFlag flag)
     {
-        if (!ads.IsRaised(flag)) return false;
+        if (!ads.IsRaised(flag) || Find(flag) is not { } claim) return false;
         ads.SetFlag(flag, false);
-        if (Find(flag) is not { } claim) return false;
         claim();
         return true;
     }
