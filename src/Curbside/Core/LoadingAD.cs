@@ -31,9 +31,6 @@ public sealed class LoadingAD : Behaviour
     private long shownFrame;
     private bool pressed, due;
 
-    /// <summary>Whether the player pressed something since the overlay was shown, so its advert is dropped.</summary>
-    public bool PlayerPressed => pressed;
-
     /// <inheritdoc />
     protected override void OnActivated()
     {
