@@ -138,15 +138,20 @@ public sealed class InputState
     public string Typed { get; private set; } = "";
     /// <summary>Mouse wheel notches this frame, positive scrolling up.</summary>
     public float Wheel { get; private set; }
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
 
     internal void BeginFrame(float realDelta)
     {
         Array.Copy(held, was, held.Length);
+        var anyDown = false;
         for (var i = 0; i < keys.Length; i++)
         {
             keys[i].Read(Raw.Keys[i], Raw.KeysWentDown[i], Raw.KeysWentUp[i]);
             held[i] = keys[i].Held;
+            anyDown |= held[i] && !was[i];
         }
+        AnyKeyDown = anyDown;
         var prevHeld = PointerHeld;
         pointer.Read(Raw.PointerHeld, Raw.PointerWentDown, Raw.PointerWentUp);
         PointerHeld = pointer.Held;
@@ -221,4 +226,8 @@ public static class Input
     public static Vector2 PointerPosition => S.Pointer;
     /// <summary>Pointer held now.</summary>
     public static bool PointerHeld => S.PointerHeld;
+    /// <summary>Pointer went down this frame.</summary>
+    public static bool PointerPressed => S.PointerPressed;
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => S.AnyKeyDown;
 }

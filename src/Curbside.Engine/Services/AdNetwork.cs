@@ -195,6 +195,9 @@ public sealed class RewardedAd : AdHandle
     /// <summary>The player watched the video to its end; the sender is this handle.</summary>
     public event EventHandler<Reward>? OnUserEarnedReward;
 
+    /// <summary>The video left the screen (after its reward, skipped or failed); the handle needs a new load before it shows again.</summary>
+    public event EventHandler? OnAdClosed;
+
     private protected override AdAvailability Availability => Platform.Settings.Rewarded;
 
     /// <summary>Plays the video when it is loaded and no other advert covers the screen; otherwise does nothing.</summary>
@@ -211,4 +214,7 @@ public sealed class RewardedAd : AdHandle
         var reward = Reward;
         Platform.Runtime.Post(() => OnUserEarnedReward?.Invoke(this, reward));
     }
+
+    // Posted after any earned report of the same view, so a listener hears the reward first.
+    internal void ReportClosed() => Platform.Runtime.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
 }

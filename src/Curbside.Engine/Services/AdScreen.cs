@@ -294,6 +294,7 @@ internal sealed class AdScreen
     {
         if (session == Session.None) return;
         if (session == Session.Video) platform.Videos.ViewEnded(placement!);
+        rewarded?.ReportClosed();
         session = Session.None;
         rewarded = null;
         placement = null;

@@ -1,3 +1,4 @@
+using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 using Curbside.Engine.Ui;
@@ -10,6 +11,11 @@ namespace Curbside.Core;
 /// interstitial 2.5 real-time seconds later (the video service's default placement when neither
 /// interstitial is loaded), says "LOADING..." and hides itself 2.5 s after that. Its waits are
 /// real time, so it works on the paused panel too.
+/// The advert never lands on a player who is busy: when the player has pressed a key or the
+/// pointer since the overlay was shown (or holds the pointer down when the advert is due), that
+/// advert is dropped, so the press reaches the control it was aimed at. The card tells of an
+/// advert only while one is on its way: it hides once the advert is shown or dropped, and while
+/// no advert is loaded.
 /// </summary>
 public sealed class LoadingAD : Behaviour
 {
@@ -19,10 +25,21 @@ public sealed class LoadingAD : Behaviour
     /// <summary>The overlay's message line.</summary>
     public Text? loadingText;
 
+    /// <summary>The card that tells an advert is coming.</summary>
+    public SceneObject? card;
+
+    private long shownFrame;
+    private bool pressed, due;
+
     /// <inheritdoc />
     protected override void OnActivated()
     {
         if (loadingText != null) loadingText.Value = "LOADING AD...";
+        // The press that showed the overlay (a key's down in this very frame) is not one against it.
+        shownFrame = Time.FrameCount;
+        pressed = false;
+        due = false;
+        ShowCard();
         // Hiding the overlay (or its panel) ends the routine, so a showing always starts over.
         StartRoutine(LoadAD());
     }
@@ -31,11 +48,27 @@ public sealed class LoadingAD : Behaviour
     public async Routine LoadAD()
     {
         await Wait.RealSeconds(StepSeconds);
-        ShowAdvert();
+        // Frame steps run before routines, so a press in this very frame has already been seen.
+        if (!pressed && !Input.PointerHeld) ShowAdvert();
+        due = true;
         if (loadingText != null) loadingText.Value = "LOADING...";
+        ShowCard();
         await Wait.RealSeconds(StepSeconds);
         Owner.Hide();
     }
+
+    /// <inheritdoc />
+    protected override void FrameStep()
+    {
+        if (!pressed && Time.FrameCount != shownFrame && (Input.PointerPressed || Input.AnyKeyDown)) pressed = true;
+        ShowCard();
+    }
+
+    private void ShowCard() => card?.SetActive(!due && !pressed && AdvertReady());
+
+    private static bool AdvertReady() =>
+        Singleton.Live(AdsManager.Instance) is { } ads &&
+        (ads.interstitial?.IsLoaded() == true || ads.staticInterstitial?.IsLoaded() == true || ads.IsVideoReady());
 
     private static void ShowAdvert()
     {

@@ -9,7 +9,7 @@ namespace Curbside.Core;
 
 /// <summary>
 /// The looks of the loading screens, shared by the menu and the level: the full-screen loading
-/// panel with its bar, and the loading-advert overlay, a small card in the top-right corner that
+/// panel with its bar, and the loading-advert overlay, a small card in the right margin that
 /// lets every press through to the panel below it (Home on the pause panel while it shows).
 /// </summary>
 public static class LoadingScreens
@@ -23,7 +23,8 @@ public static class LoadingScreens
         // A lane line across the screen, as on the lot.
         Widgets.Panel(root, "lane", new() { Anchor = Anchor.Center, Offset = new(0, 200), Size = new(2000, 16) }, Palette.Yellow.WithAlpha(0.5f),
             radius: 0, shadow: false);
-        var title = Label(root, "title", "LOADING", new() { Anchor = Anchor.Center, Offset = new(0, -120), Size = new(1200, 160) }, fontSize: 120, bold: true);
+        // The title's box is as wide as its word, so the advert card in the margin stays clear of it on a 4:3 screen.
+        var title = Label(root, "title", "LOADING", new() { Anchor = Anchor.Center, Offset = new(0, -120), Size = new(900, 160) }, fontSize: 120, bold: true);
         title.Shadow = true;
         var track = Widgets.Panel(root, "bar", new() { Anchor = Anchor.Center, Offset = new(0, 40), Size = new(900, 36) }, Palette.Track, radius: 18, shadow: false);
         var fill = Node(track.Owner, "fill").Add<Image>();
@@ -94,19 +95,27 @@ public static class LoadingScreens
         cycle._gameObjects = tips;
     }
 
-    /// <summary>The loading-advert overlay (named "loadingAD"), hidden, with its behaviour wired; its card in the top-right corner unless <paramref name="cardPlace"/> says where.</summary>
-    public static (SceneObject Root, LoadingAD Overlay) Overlay(SceneObject canvas, Place? cardPlace = null)
+    /// <summary>
+    /// Where the loading-advert card sits, in the menu and in a level alike: in the right margin
+    /// below the main menu's right column and above its bottom row. Every panel the overlay shows
+    /// on keeps its titles and controls out of that margin at 16:9 and 4:3 alike, so the card
+    /// covers none of them; it fits "LOADING AD..." and no more.
+    /// </summary>
+    public static readonly Place CardPlace = new() { Anchor = Anchor.TopRight, Offset = new(-24, 640), Size = new(360, 88) };
+
+    /// <summary>The loading-advert overlay (named "loadingAD"), hidden, with its behaviour wired; its card at <see cref="CardPlace"/>.</summary>
+    public static (SceneObject Root, LoadingAD Overlay) Overlay(SceneObject canvas)
     {
         var root = Node(canvas, "loadingAD");
         root.Add<CanvasGroup>().BlocksRaycasts = false;
-        var card = Widgets.Panel(root, "card", cardPlace ?? new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(520, 96) },
-            Palette.Panel, radius: 48);
+        var card = Widgets.Panel(root, "card", CardPlace, Palette.Panel, radius: 44);
         card.RaycastTarget = false;
-        Icon(card.Owner, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(24, 0), Size = new(72, 72) });
-        var text = Label(card.Owner, "loadingText", "LOADING AD...", new() { Anchor = Anchor.Left, Offset = new(116, 0), Size = new(380, 80) },
-            fontSize: 40, align: TextAlign.Left, bold: true);
+        Icon(card.Owner, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(18, 0), Size = new(56, 56) });
+        var text = Label(card.Owner, "loadingText", "LOADING AD...", new() { Anchor = Anchor.Left, Offset = new(86, 0), Size = new(262, 72) },
+            fontSize: 30, align: TextAlign.Left, bold: true);
         var overlay = root.Add<LoadingAD>();
         overlay.loadingText = text;
+        overlay.card = card.Owner;
         root.Hide();
         return (root, overlay);
     }

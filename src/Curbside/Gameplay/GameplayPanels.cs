@@ -215,11 +215,7 @@ public sealed class GameplayPanels
         return number;
     }
 
-    private static Button Rewarded(Button b)
-    {
-        b.Owner.Add<RewardedButtonLook>().button = b;
-        return b;
-    }
+    private static Button Rewarded(Button b) => RewardedButtonLook.On(b);
 
     private Button Tap(SceneObject parent, string name, string label, Place place, Action handler, Colour colour, float fontSize = 44) =>
         Button(parent, name, label, place, WithClick(handler), colour, fontSize);

@@ -26,6 +26,8 @@ public sealed class LevelPlay
     private int levelScore, withoutHitScore, totalScore, doubleScore;
     private int nextLevel;
     private bool paid;
+    // The level the win was for, kept before the wrap after the last level moves the current level.
+    private int? wonLevel;
 
     /// <summary>Reverse gear engaged.</summary>
     public bool Reverse { get; set; }
@@ -96,7 +98,8 @@ public sealed class LevelPlay
     public void UnlockNextLevel()
     {
         var mode = PlayIndexes.Mode();
-        nextLevel = PlayIndexes.Level(mode) + 1;
+        wonLevel = PlayIndexes.Level(mode);
+        nextLevel = wonLevel.Value + 1;
         if (SaveStore.GetInt(SaveKeys.Level(mode, nextLevel)) != 1)
         {
             SaveStore.SetInt(SaveKeys.Level(mode, nextLevel), 1);
@@ -111,7 +114,8 @@ public sealed class LevelPlay
 
     /// <summary>
     /// Works out what the level pays from the mode's table (a table of the wrong mode leaves the
-    /// numbers as they were), the bonus only without a hit, and pays the total.
+    /// numbers as they were), the bonus only without a hit, and pays the total. The level paid is
+    /// the one won, also when unlocking after the last level has already wrapped the current level.
     /// </summary>
     public void PayLevel(in LevelCoins career, in LevelCoins challenge, int hits)
     {
@@ -119,7 +123,7 @@ public sealed class LevelPlay
         var table = mode == (int)LevelCoins.LevelType.Challenges ? challenge : career;
         if ((int)table._LevelType == mode)
         {
-            levelScore = table.CoinsOf(PlayIndexes.Level(mode));
+            levelScore = table.CoinsOf(wonLevel ?? PlayIndexes.Level(mode));
             withoutHitScore = hits > 0 ? 0 : table.withoutHitScore;
         }
         totalScore = Currency.Saturate((long)levelScore + withoutHitScore);

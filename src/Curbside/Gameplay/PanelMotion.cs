@@ -184,12 +184,27 @@ public sealed class LoadingBar : Behaviour
 
 /// <summary>
 /// Dims a rewarded-video button while no rewarded video is ready on either service: its handler
-/// would do nothing then, so the button looks it (and a press on it does nothing either).
+/// would do nothing then, so the button looks it (and a press on it does nothing either). A button
+/// with a rule of its own (the free coins' wait) says so through <see cref="Open"/>; the button is
+/// pressable only when both allow it.
 /// </summary>
 public sealed class RewardedButtonLook : Behaviour
 {
     /// <summary>The button dimmed.</summary>
     public Button? button;
+
+    /// <summary>Whether the button's own rule lets it be pressed now.</summary>
+    public bool Open
+    {
+        get => open;
+        set
+        {
+            open = value;
+            Refresh();
+        }
+    }
+
+    private bool open = true;
 
     /// <inheritdoc />
     protected override void OnActivated() => Refresh();
@@ -201,6 +216,21 @@ public sealed class RewardedButtonLook : Behaviour
     {
         if (button == null) return;
         var ads = Core.Singleton.Live(Services.AdsManager.Instance);
-        button.Interactable = ads != null && (ads.IsRewardedVideoReady() || ads.rewardedAd?.IsLoaded() == true);
+        button.Interactable = open && ads != null && ads.AnyRewardedReady();
+    }
+
+    /// <summary>Gives <paramref name="button"/> the look and returns it.</summary>
+    public static Button On(Button button)
+    {
+        button.Owner.Add<RewardedButtonLook>().button = button;
+        return button;
+    }
+
+    /// <summary>Sets what <paramref name="button"/>'s own rule allows: through its look when it has one, else on the button.</summary>
+    public static void Allow(Button? button, bool allowed)
+    {
+        if (button == null) return;
+        if (button.Owner.GetBehaviour<RewardedButtonLook>() is { } look) look.Open = allowed;
+        else button.Interactable = allowed;
     }
 }

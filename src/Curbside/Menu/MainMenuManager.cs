@@ -271,10 +271,11 @@ public sealed class MainMenuManager : Behaviour
         EnablePanel(setting);
     }
 
-    /// <summary>The advert overlay, the medium banner, the quit confirmation.</summary>
+    /// <summary>The medium banner and the quit confirmation.</summary>
+    /// <remarks>No advert overlay here: an interstitial over "LEAVE CURBSIDE?" would stand between
+    /// the player and QUIT, and QUIT always ends the game at once.</remarks>
     public void _QuitButton()
     {
-        loadingAD?.Show();
         Ads?.ShowMediumBanner();
         EnablePanel(quit);
     }

@@ -182,10 +182,8 @@ public sealed class FreeCoinsTimer : Behaviour
         ActivationCheck();
     }
 
-    private void SetButton(bool interactable)
-    {
-        if (watchVideoButton != null) watchVideoButton.Interactable = interactable;
-    }
+    // The wait opens and blocks the button; its look also dims it while no video is ready.
+    private void SetButton(bool interactable) => Gameplay.RewardedButtonLook.Allow(watchVideoButton, interactable);
 
     private void Show(string text)
     {

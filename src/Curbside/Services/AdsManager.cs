@@ -72,6 +72,10 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
 
     private AdPlatform platform = null!;
 
+    // The button whose video is on screen, and on which service: its report pays that button alone.
+    private RewardFlag? showing;
+    private bool showingOnVideoService;
+
     /// <summary>The services this manager drives (those of its runtime).</summary>
     public AdPlatform Platform => platform;
 
@@ -233,13 +237,14 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
 
     // ---- rewarded ----
 
-    /// <summary>Creates the rewarded advert if absent (listening for its reward) and loads it.</summary>
+    /// <summary>Creates the rewarded advert if absent (listening for its reward and its close) and loads it.</summary>
     public void RequestRewardedAd()
     {
         if (rewardedAd == null)
         {
             rewardedAd = platform.Network.CreateRewarded(rewardedAdID);
             rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+            rewardedAd.OnAdClosed += HandleRewardedAdClosed;
         }
         rewardedAd.LoadAd(AdRequest.Build());
     }
@@ -250,8 +255,27 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
         if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    /// <summary>The advertising service's earned-reward event: runs the dispatch, whatever the reward.</summary>
-    public void HandleUserEarnedReward(object? sender, Reward reward) => RewardDispatch.Run(this);
+    /// <summary>The advertising service's earned-reward event: pays the button that started this video, whatever the reward.</summary>
+    public void HandleUserEarnedReward(object? sender, Reward reward)
+    {
+        if (showing is not { } flag || showingOnVideoService) return;
+        showing = null;
+        RewardDispatch.Grant(this, flag);
+    }
+
+    /// <summary>
+    /// The rewarded advert left the screen: a view that paid nothing (skipped, failed) clears its
+    /// button's flag, and the next advert is loaded, so the buttons have one again for the next press.
+    /// </summary>
+    public void HandleRewardedAdClosed(object? sender, EventArgs e)
+    {
+        if (showing is { } flag && !showingOnVideoService)
+        {
+            showing = null;
+            SetFlag(flag, false);
+        }
+        RequestRewardedAd();
+    }
 
     /// <summary>Whether the video service's default placement is ready.</summary>
     public bool IsVideoReady() => platform.Videos.IsReady();
@@ -272,18 +296,31 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     /// </summary>
     public void RewardedRequest(RewardFlag flag)
     {
+        // One video at a time: a press that reaches a button while an advert covers the screen
+        // (a script's, a binding's) starts nothing and raises nothing.
+        if (platform.Covering) return;
         if (IsRewardedVideoReady())
         {
-            SetFlag(flag, true);
+            Begin(flag, onVideoService: true);
             ShowRewardedVideoAd();
             return;
         }
         if (flag == RewardFlag.FlagUnlock) return;
         if (rewardedAd != null && rewardedAd.IsLoaded())
         {
-            SetFlag(flag, true);
+            Begin(flag, onVideoService: false);
             ShowRewardedAd();
         }
+    }
+
+    /// <summary>Whether a rewarded video for the buttons is ready on either service.</summary>
+    public bool AnyRewardedReady() => IsRewardedVideoReady() || rewardedAd?.IsLoaded() == true;
+
+    private void Begin(RewardFlag flag, bool onVideoService)
+    {
+        SetFlag(flag, true);
+        showing = flag;
+        showingOnVideoService = onVideoService;
     }
 
     // ---- the video service's listener ----
@@ -297,10 +334,17 @@ public sealed class AdsManager : Behaviour, IVideoAdsListener
     /// <summary>Listener: a video started; nothing to do.</summary>
     public void OnAdsDidStart(string placementId) { }
 
-    /// <summary>Listener: a video ended; a finished one (any placement) runs the dispatch, skipped and failed do nothing.</summary>
+    /// <summary>
+    /// Listener: a video ended. The rewarded placement's video pays the button that started it when
+    /// finished and clears that button's flag when skipped or failed; the loading overlay's plain
+    /// video (the default placement) pays nothing.
+    /// </summary>
     public void OnAdsDidFinish(string placementId, ShowResult result)
     {
-        if (result == ShowResult.Finished) RewardDispatch.Run(this);
+        if (showing is not { } flag || !showingOnVideoService || placementId != myPlacementId) return;
+        showing = null;
+        if (result == ShowResult.Finished) RewardDispatch.Grant(this, flag);
+        else SetFlag(flag, false);
     }
 
     // ---- flags ----

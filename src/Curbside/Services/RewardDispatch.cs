@@ -5,13 +5,12 @@ using Curbside.Engine.Scenes;
 namespace Curbside.Services;
 
 /// <summary>
-/// Decides which pending reward a reported reward pays, and pays it. The flags are the nine fields
-/// of <see cref="AdsManager"/>; the claims belong to behaviours of the menu and gameplay scenes,
-/// which never all exist at once. So each owner registers its claim here and the dispatch grants,
-/// in the fixed order of <see cref="RewardFlag"/>, the first raised flag whose owner is present:
-/// that flag is cleared and its claim runs once. Raised flags without a present owner stay raised
-/// (a double-coins flag left by a skipped video in a level does not swallow a free-coins reward
-/// watched later in the menu; it waits for the level to come back). One report grants at most one claim.
+/// Pays a watched rewarded video to the button that started it. The flags are the nine fields of
+/// <see cref="AdsManager"/>: a button raises its own before its video shows, and the manager,
+/// which knows whose video is on screen, grants that flag when the video reports its reward and
+/// clears it when the video is skipped or fails. So a video never pays another button's reward,
+/// however an earlier one ended. The claims belong to behaviours of the menu and gameplay scenes,
+/// which never all exist at once, so each owner registers its claim here.
 /// </summary>
 /// <remarks>
 /// How an owner hooks in, e.g. <c>FreeCoinsTimer</c> once it has published its <c>Instance</c>:
@@ -69,22 +68,18 @@ public static class RewardDispatch
     public static bool HasOwner(RewardFlag flag) => Find(flag) != null;
 
     /// <summary>
-    /// Grants the first raised flag of <paramref name="ads"/> whose owner is present: clears it and
-    /// runs its claim. Returns the flag granted, or null when none was (no flag raised, or no
-    /// raised flag has its owner here).
+    /// Pays <paramref name="flag"/>, the button whose video was just watched to its end: clears the
+    /// flag and runs its owner's claim. Returns whether a claim ran. A flag that is not raised pays
+    /// nothing. One whose owner is not in this run's scene (its scene cannot be left while a video
+    /// covers its buttons) stays raised and pays nothing; only another video of that same button
+    /// could ever pay it, once.
     /// </summary>
-    public static RewardFlag? Run(AdsManager ads)
+    public static bool Grant(AdsManager ads, RewardFlag flag)
     {
-        for (var i = 0; i < FlagCount; i++)
-        {
-            var flag = (RewardFlag)i;
-            if (!ads.IsRaised(flag)) continue;
-            if (Find(flag) is not { } claim) continue;
-            ads.SetFlag(flag, false);
-            claim();
-            return flag;
-        }
-        return null;
+        if (!ads.IsRaised(flag) || Find(flag) is not { } claim) return false;
+        ads.SetFlag(flag, false);
+        claim();
+        return true;
     }
 
     private static Action? Find(RewardFlag flag)

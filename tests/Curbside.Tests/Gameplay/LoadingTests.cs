@@ -81,7 +81,7 @@ public class LoadingTests
     [Theory]
     [InlineData("pause")]
     [InlineData("fail")]
-    public void Home_a_second_after_the_overlay_shows_one_advert_and_the_menu_loads_515_s_after_home(string panel)
+    public void Home_a_second_after_the_overlay_drops_its_advert_without_starting_another_and_the_menu_loads_515_s_after_home(string panel)
     {
         var run = LevelRun.Start();
         if (panel == "pause") run.Host.Click("_PauseButton"); else run.M._No();
@@ -93,7 +93,9 @@ public class LoadingTests
         Assert.True(run.Host.RunUntil(() => run.Host.Runtime.Scenes.LoadCount > loads, 6));
         Assert.InRange(run.Host.Runtime.Clock.RealTime - t0, 5.1, 5.25);
         Assert.Equal("MenuScene", run.Host.Runtime.Scenes.Active.Name);
-        Assert.Equal(1, AdvertsShown(run.Host));
+        // The press on Home came before the advert was due, so the advert gives way to it; the
+        // loading routine's showing of the overlay, already shown, starts no second one.
+        Assert.Equal(0, AdvertsShown(run.Host));
     }
 
     [Fact]

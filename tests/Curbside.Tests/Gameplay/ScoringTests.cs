@@ -130,6 +130,21 @@ public class ScoringTests
         foreach (var (key, value) in expected) Assert.Equal(value, run.Int(key));
     }
 
+    // The last level of each mode, won without a hit: its own coins and bonus, as the rules' table
+    // gives them, and then the wrap back to level 4.
+    [Theory]
+    [InlineData(0, "CM", "450", "50")]
+    [InlineData(1, "CHM", "760", "100")]
+    public void The_last_level_pays_its_own_coins_and_then_wraps(int mode, string prefix, string coins, string bonus)
+    {
+        var run = LevelRun.Start(store: [("CurrentMode", mode), (prefix + "CurrentLevel", 14), (prefix + "Level14", 1), (prefix + "NextLevel", 14)]);
+        run.M.OnLevelComplete();
+        Assert.True(run.Host.RunUntil(() => run.Panel().Contains("complete"), 15));
+        Assert.Equal((coins, bonus), (run.M.levelScoreText!.Value, run.M.withoutHitScoreText!.Value));
+        Assert.Equal(int.Parse(coins) + int.Parse(bonus), run.Int("Currency"));
+        Assert.Equal((1, 3, 3), (run.Int(prefix + "Level15"), run.Int(prefix + "CurrentLevel"), run.Int(prefix + "NextLevel")));
+    }
+
     private static LevelRun Won(int coins, int bonus, int hits, int before)
     {
         var run = LevelRun.Start(store: [("CMCurrentLevel", 2), ("CMLevel2", 1), ("Currency", before)]);

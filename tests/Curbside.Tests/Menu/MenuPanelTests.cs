@@ -81,7 +81,7 @@ public class MenuPanelTests
         Assert.True(AdsManager.Instance.bannerView!.Shown);
         host.Click("_QuitButton");
         Assert.True(medium.Shown);
-        Assert.True(Manager.loadingAD!.ActiveSelf);
+        Assert.False(Manager.loadingAD!.ActiveSelf); // no advert may stand between the player and QUIT
         host.Click("_CloseQuitButton");
         Assert.False(medium.Shown);
         host.Click("_QuitButton");

@@ -94,7 +94,9 @@ public class FreeCoinsTests
     public void A_clock_set_back_opens_the_button_and_a_stamp_a_year_ahead_counts_as_now()
     {
         var now = HeadlessHost.TestStart;
-        Start(now, (SaveKeys.FirstTimeReward, 1), (SaveKeys.LastRewardTime, LocalStamp.Of(now) + 3600)).Click("_PlusButton");
+        var back = Start(now, (SaveKeys.FirstTimeReward, 1), (SaveKeys.LastRewardTime, LocalStamp.Of(now) + 3600));
+        back.RunFor(1); // the videos load: the button is dimmed without one
+        back.Click("_PlusButton");
         Assert.Equal(("00:00:00", true), (Left, Open));
 
         var host = Start(now, (SaveKeys.FirstTimeReward, 1), (SaveKeys.LastRewardTime, LocalStamp.Of(now) + 365 * 86400));

@@ -7,7 +7,7 @@ namespace Curbside.Tests.Services;
 public class RewardDispatchTests
 {
     [Fact]
-    public void One_report_grants_the_first_raised_flag_in_order_and_a_skipped_view_leaves_its_flag_for_the_next_report()
+    public void A_video_pays_the_button_that_started_it_and_a_skipped_one_clears_its_flag_and_pays_nothing_later()
     {
         AdTestClaimOwner free = null!, revive = null!;
         var host = Start(_ =>
@@ -19,31 +19,25 @@ public class RewardDispatchTests
         var ads = AdsManager.Instance!;
 
         ads.RewardedRequest(RewardFlag.Revive);
+        Assert.True(ads.reviveButtonPressed);
         host.RunFor(1);
         host.Click("adSkip");
-        Assert.True(ads.reviveButtonPressed);
+        host.Step(); // the skip's report reaches the game
+        Assert.False(ads.reviveButtonPressed);
         Assert.Equal(0, revive.claims);
 
         host.RunFor(1); // the placement loads again
         ads.RewardedRequest(RewardFlag.FreeCoins);
         host.WatchToEnd();
-        // Free coins come first in the order, so this report pays them; revive waits.
         Assert.Equal((1, 0), (free.claims, revive.claims));
         Assert.False(ads.freeCoinsButtonPressed);
-        Assert.True(ads.reviveButtonPressed);
 
-        // The loading overlay's unchecked default placement, watched to its end, pays the waiting flag.
+        // The loading overlay's plain video, watched to its end, pays nobody, even a flag raised by hand.
+        ads.SetFlag(RewardFlag.Revive, true);
         host.RunFor(1);
         ads.ShowVideoAd();
         host.WatchToEnd();
-        Assert.Equal((1, 1), (free.claims, revive.claims));
-        Assert.False(ads.reviveButtonPressed);
-
-        // A report with no flag raised pays nothing.
-        host.RunFor(1);
-        ads.ShowVideoAd();
-        host.WatchToEnd();
-        Assert.Equal((1, 1), (free.claims, revive.claims));
+        Assert.Equal((1, 0), (free.claims, revive.claims));
     }
 
     [Fact]
@@ -70,7 +64,7 @@ public class RewardDispatchTests
     }
 
     [Fact]
-    public void A_flag_whose_owner_left_with_its_scene_waits_and_does_not_swallow_a_reward_paid_elsewhere()
+    public void A_flag_skipped_in_one_scene_is_gone_and_pays_nothing_there_or_back_in_its_own()
     {
         // Scene 0 plays a level (double coins), scene 1 the menu (free coins).
         AdTestClaimOwner level = null!, menu = null!;
@@ -80,23 +74,22 @@ public class RewardDispatchTests
         ads.RewardedRequest(RewardFlag.DoubleReward);
         host.RunFor(1);
         host.Click("adSkip");
+        host.Step();
+        Assert.False(ads.doubleRewardButtonPressed);
 
         host.Runtime.Scenes.LoadScene(1);
         host.RunFor(1);
         Assert.True(level.Owner.IsDestroyed);
-        Assert.False(RewardDispatch.HasOwner(RewardFlag.DoubleReward));
         ads.RewardedRequest(RewardFlag.FreeCoins);
         host.WatchToEnd();
-        Assert.Equal(1, menu.claims);
-        Assert.Equal(0, level.claims);
-        Assert.True(ads.doubleRewardButtonPressed);
+        Assert.Equal((1, 0), (menu.claims, level.claims));
 
-        // Back in a level, the next report pays the double coins there.
+        // Back in a level, a plain video pays nothing.
         host.Runtime.Scenes.LoadScene(0);
         host.RunFor(1);
         ads.ShowVideoAd();
         host.WatchToEnd();
-        Assert.False(ads.doubleRewardButtonPressed);
-        AdsManager.Instance!.HandleUserEarnedReward(null, new Reward("coins", 1)); // nothing left: nothing happens
+        Assert.Equal(0, level.claims);
+        AdsManager.Instance!.HandleUserEarnedReward(null, new Reward("coins", 1)); // no video of a button on screen: nothing happens
     }
 }

@@ -221,7 +221,7 @@ public static class MenuDialogs
         Label(card, "rewardText", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
             new() { Anchor = Anchor.Top, Offset = new(0, 190), Size = new(180, 50) }, fontSize: 38, bold: true);
 
-        item.watchVideoButton = CardButton(day, "watchVideoButton", static () => { });
+        item.watchVideoButton = RewardedButtonLook.On(CardButton(day, "watchVideoButton", static () => { }));
         var video = Panel(item.watchVideoButton.Owner, "videoPlate", StripPlace, Palette.Green, radius: 34);
         video.RaycastTarget = false;
         Icon(video.Owner, "icon", Icons.VideoBadge, new() { Anchor = Anchor.Left, Offset = new(12, 0), Size = new(50, 50) });
@@ -301,8 +301,8 @@ public static class MenuDialogs
             align: TextAlign.Right, bold: true, colour: Palette.TextDim);
         // The box is 620 high: the wait's row lies 22 below the screen's middle.
         timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(214, 22), Size = new(280, 64) }, 46);
-        timer.watchVideoButton = WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
-            new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44);
+        timer.watchVideoButton = RewardedButtonLook.On(WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
+            new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44));
         return root;
     }
 
@@ -332,8 +332,8 @@ public static class MenuDialogs
         Icon(box, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Top, Offset = new(-110, 240), Size = new(110, 110) });
         menu.adCountText = Label(box, "adCountText", MainMenuManager.VideoCount(SaveStore.GetInt(SaveKeys.ChallengeAdCount)),
             new() { Anchor = Anchor.Top, Offset = new(60, 240), Size = new(220, 100) }, fontSize: 80, bold: true);
-        WithIcon(box, "_UnlockCHMButton", "WATCH VIDEO", Icons.VideoBadge, new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) },
-            menu._UnlockCHMButton, Palette.Green, 44);
+        RewardedButtonLook.On(WithIcon(box, "_UnlockCHMButton", "WATCH VIDEO", Icons.VideoBadge,
+            new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, menu._UnlockCHMButton, Palette.Green, 44));
         return root;
     }
 }

@@ -47,9 +47,7 @@ public static class MenuPanels
         menu.reward = MenuDialogs.Reward(canvas, menu);
         menu.profile = MenuDialogs.Profile(canvas, menu);
         menu.CHMLock = MenuDialogs.ChallengeLock(canvas, menu);
-        // The level's corner spot would sit on the main menu's coins and plus button; in the menu the
-        // card hangs under the top banner, over titles only, never over a control.
-        var (overlay, _) = LoadingScreens.Overlay(canvas, new Place { Anchor = Anchor.Top, Offset = new(0, 118), Size = new(520, 96) });
+        var (overlay, _) = LoadingScreens.Overlay(canvas);
         menu.loadingAD = overlay;
         menu.loading!.Add<LoadingManager>().loadingAD = overlay;
     }
