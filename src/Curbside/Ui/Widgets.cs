@@ -58,6 +58,17 @@ public static class Widgets
         return t;
     }
 
+    /// <summary>
+    /// Gives a text that stands over the 3D world (a title over the street, the level's label over
+    /// the road) a dark rim and a soft shadow: it reads over a white kerb as well as a dark sky.
+    /// </summary>
+    public static Text OverWorld(this Text t)
+    {
+        t.Outline = Palette.Rim;
+        t.Shadow = true;
+        return t;
+    }
+
     /// <summary>A bold centred text over the whole parent (a button's label).</summary>
     public static Text Caption(SceneObject parent, string name, string text, float fontSize = 40, bool bold = true) =>
         Label(parent, name, text, Place.Fill(), fontSize, TextAlign.Center, bold);

@@ -31,7 +31,7 @@ public static class LevelViewSceneBuilder
         var canvas = Canvas();
         viewer.Label = Label(canvas, "levelViewLabel", "", new() { Anchor = Anchor.TopLeft, Offset = new(30, 24), Size = new(1400, 60) },
             fontSize: 36, bold: true);
-        viewer.Label.Shadow = true;
+        viewer.Label.OverWorld();
         viewer.Levels = LevelOverride.Current.File is { } file ? [file] : LoadAll();
         viewer.Show(0);
     }

@@ -28,7 +28,7 @@ public static class UiKitSceneBuilder
         var canvas = Canvas();
         Fill(canvas, "background", Palette.Sky).RaycastTarget = false;
         Label(canvas, "heading", "UI KIT", new() { Anchor = Anchor.TopLeft, Offset = new(80, 50), Size = new(400, 90) },
-            fontSize: 64, align: TextAlign.Left, bold: true).Shadow = true;
+            fontSize: 64, align: TextAlign.Left, bold: true).OverWorld();
 
         var pages = new SceneObject("uikitPages").Add<UiKitPages>();
         var body = Node(canvas, "pages", Place.Fill(new Margins(0, 140, 0, 0)));
@@ -88,7 +88,7 @@ public static class UiKitSceneBuilder
         var wheel = Icon(page, "spunWheel", Icons.SteeringWheel,
             new() { Anchor = Anchor.TopLeft, Offset = new(1240, 440), Size = new(200, 200), Pivot = new(0.5f, 0.5f) });
         wheel.Rect.Rotation = 90;
-        Label(page, "spunWheelLabel", "wheel at 90°", new() { Anchor = Anchor.TopLeft, Offset = new(1200, 650), Size = new(280, 40) }, fontSize: 28);
+        Label(page, "spunWheelLabel", "wheel at 90°", new() { Anchor = Anchor.TopLeft, Offset = new(1200, 650), Size = new(280, 40) }, fontSize: 28, bold: true).OverWorld();
     }
 
     private static void IconGrid(SceneObject page)

@@ -62,7 +62,7 @@ public static class GaragePanel
         CentredIcon(back.Owner, "icon", Icons.Back, 0.62f);
         var title = Label(panel, "title", "GARAGE", new() { Anchor = Anchor.TopLeft, Offset = new(190, 40), Size = new(380, 120) },
             fontSize: 72, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
-        title.Shadow = true;
+        title.OverWorld();
 
         var coins = Panel(panel, "coins", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(360, 110) }, Palette.Glass, radius: 55);
         Icon(coins.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Left, Offset = new(20, 0), Size = new(76, 76) });

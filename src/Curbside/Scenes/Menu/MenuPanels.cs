@@ -64,7 +64,7 @@ public static class MenuPanels
             menu._CheatButton, Colour.Clear.WithAlpha(0.01f), radius: 0);
         cheat.Owner.GetBehaviour<Image>()!.Shadow = false;
         var title = Label(cheat.Owner, "title", "CURBSIDE", Place.Fill(), fontSize: 112, bold: true, colour: Palette.Yellow);
-        title.Shadow = true;
+        title.OverWorld();
 
         // Left: the player's things.
         var profile = WithIcon(root, "_ProfileButton", "", Icons.Profile, new() { Anchor = Anchor.TopLeft, Offset = new(40, 40), Size = new(480, 110) },
