@@ -39,7 +39,12 @@ public static class Palette
     /// <summary>Dark panel.</summary>
     public static readonly Colour Panel = Colour.Hex("#1F2A36E6");
     /// <summary>See-through dark plate of the driving buttons, so the road shows through.</summary>
-    public static readonly Colour Glass = Colour.Hex("#1F2A36B3");
+    public static readonly Colour Glass = Colour.Hex("#1F2A36D9");
+    /// <summary>
+    /// The light rim of every glass plate: over a dusk sky or the dark garage the plate itself
+    /// nearly vanishes, and the rim keeps its edge in sight.
+    /// </summary>
+    public static readonly Colour GlassRim = Colour.Hex("#F4F4F0A6");
     /// <summary>Track of a bar.</summary>
     public static readonly Colour Track = Colour.Hex("#00000059");
     /// <summary>Shade over the scene behind a dialog.</summary>
@@ -56,7 +61,7 @@ public static class Palette
     [
         ("Sky", Sky), ("Horizon", Horizon), ("Asphalt", Asphalt), ("Line", Line), ("Yellow", Yellow), ("Gold", Gold),
         ("Orange", Orange), ("DeepOrange", DeepOrange), ("Green", Green), ("Red", Red), ("Blue", Blue), ("Window", Window),
-        ("Ink", Ink), ("Steel", Steel), ("Panel", Panel), ("Glass", Glass), ("Track", Track), ("Shade", Shade),
+        ("Ink", Ink), ("Steel", Steel), ("Panel", Panel), ("Glass", Glass), ("GlassRim", GlassRim), ("Track", Track), ("Shade", Shade),
         ("Text", Text), ("Rim", Rim), ("TextDim", TextDim),
     ];
 }

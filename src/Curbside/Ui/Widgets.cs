@@ -35,13 +35,14 @@ public static class Widgets
         return img;
     }
 
-    /// <summary>A rounded panel.</summary>
+    /// <summary>A rounded panel; a glass one gets its light rim.</summary>
     public static Image Panel(SceneObject parent, string name, Place place, Colour colour, float radius = 28, bool shadow = true)
     {
         var img = Node(parent, name, place).Add<Image>();
         img.Color = colour;
         img.CornerRadius = radius;
         img.Shadow = shadow;
+        if (colour == Palette.Glass) img.Outline = Palette.GlassRim;
         return img;
     }
 

@@ -71,20 +71,31 @@ public class TextContrastTests(ITestOutputHelper output)
         Judge(host, panel);
     }
 
+    // The boot scene and the development scenes, each page of the UI kit by its tab.
+    public static TheoryData<string, string[]> Scenes => new()
+    {
+        { SceneNames.Boot, [] },
+        { "uikit", ["_ShowPage0"] },
+        { "uikit", ["_ShowPage1"] },
+        { "uikit", ["_ShowPage2"] },
+        { "uikit", ["_ShowPage3"] },
+        { "adtest", [] },
+        { "sandbox", [] },
+        { "gallery", [] },
+        { "levelview", [] },
+    };
+
     [Theory]
-    [InlineData(SceneNames.Boot)]
-    [InlineData("uikit")]
-    [InlineData("adtest")]
-    [InlineData("sandbox")]
-    [InlineData("gallery")]
-    [InlineData("levelview")]
-    public void Every_text_of_the_boot_and_development_scenes_reads(string scene)
+    [MemberData(nameof(Scenes))]
+    public void Every_text_of_the_boot_and_development_scenes_reads(string scene, string[] clicks)
     {
         var host = GameFixture.Host(ads: "none");
         host.Runtime.Ui.SetScreenSize(1280, 720);
         host.Runtime.Start(scene);
         host.RunFor(1);
-        Judge(host, scene);
+        foreach (var c in clicks) host.Click(c);
+        host.Step(2);
+        Judge(host, scene + string.Concat(clicks.Select(c => " " + c)));
     }
 
     private void Judge(HeadlessHost host, string where)
