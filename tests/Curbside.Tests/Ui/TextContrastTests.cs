@@ -27,6 +27,8 @@ public class TextContrastTests(ITestOutputHelper output)
         { "CHMLock", ["_PlayButton", "_ChallengesModeButton"] },
         { "levelSelection", ["_PlayButton", "_CareerModeButton"] },
         { "garage", ["_GarageButton"] },
+        { "garage, a car it cannot buy", ["_GarageButton", "_SelectCarButton1"] },
+        { "garage, why it cannot buy", ["_GarageButton", "_SelectCarButton3", "_BuyButton"] },
         { "carInspectionG", ["_GarageButton", "_CarInspectionG"] },
         { "carInspectionMM", ["_CarInspectionMM"] },
         { "setting", ["_SettingButton"] },
