@@ -116,7 +116,8 @@ public sealed class LargerText : Behaviour
     /// <summary>
     /// For each text, the texts that grow with it: those whose holders (the button a label sits
     /// on, else the text itself) are children of one parent and line up in a column (same left
-    /// edge and width) or a row (same top and height), joined through one another.
+    /// edge and width) or a row (same top and height), or sit in the same place of rows that line
+    /// up so (a table's column, a calendar's days), joined through one another.
     /// </summary>
     private static int[][] Siblings(Text[] texts)
     {
@@ -133,11 +134,15 @@ public sealed class LargerText : Behaviour
         for (var i = 0; i < texts.Length; i++)
         for (var j = i + 1; j < texts.Length; j++)
         {
-            if (holders[i] == holders[j] || holders[i].Parent == null || holders[i].Parent != holders[j].Parent) continue;
-            UiRect a = rects[i], b = rects[j];
-            var column = Near(a.X, b.X) && Near(a.W, b.W);
-            var row = Near(a.Y, b.Y) && Near(a.H, b.H);
-            if (column || row) root[Find(i)] = Find(j);
+            SceneObject a = holders[i], b = holders[j];
+            if (a == b || a.Parent == null || b.Parent == null) continue;
+            // Side by side under one parent, or in the same place of two rows (or columns) that
+            // are themselves side by side: the cells of one column of a table.
+            var alike = a.Parent == b.Parent
+                ? Lined(rects[i], rects[j])
+                : a.Parent.Parent != null && a.Parent.Parent == b.Parent.Parent && a.Parent.Rect != null && b.Parent.Rect != null
+                    && Lined(a.Parent.Rect.WorldRect, b.Parent.Rect.WorldRect) && SamePlace(rects[i], a.Parent.Rect.WorldRect, rects[j], b.Parent.Rect.WorldRect);
+            if (alike) root[Find(i)] = Find(j);
         }
         var groups = new Dictionary<int, List<int>>();
         for (var i = 0; i < texts.Length; i++)
@@ -155,6 +160,12 @@ public sealed class LargerText : Behaviour
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
+
+    // In a column (same left edge and width) or a row (same top and height).
+    private static bool Lined(UiRect a, UiRect b) => (Near(a.X, b.X) && Near(a.W, b.W)) || (Near(a.Y, b.Y) && Near(a.H, b.H));
+
+    private static bool SamePlace(UiRect a, UiRect inA, UiRect b, UiRect inB) =>
+        Near(a.X - inA.X, b.X - inB.X) && Near(a.Y - inA.Y, b.Y - inB.Y) && Near(a.W, b.W) && Near(a.H, b.H);
 
     // A label stands for the button it sits on; any other text for itself.
     private static SceneObject Holder(Text t)

@@ -154,6 +154,19 @@ public class GarageEconomyTests
         run.Host.Click("_SelectCarButton3");
         var shown = GarageReadout.Figures(HandlingSheet.For(3), HandlingSheet.TightestBay, HandlingSheet.Cars);
         for (var i = 0; i < shown.Length; i++) Assert.Equal(shown[i], ObjectText(run, "figure" + i + "/value"));
+
+        // Every car's words fit the card's rows, as laid out.
+        for (var car = 0; car < HandlingSheet.Cars.Length; car++)
+        {
+            var words = GarageReadout.Figures(HandlingSheet.For(car), HandlingSheet.TightestBay, HandlingSheet.Cars);
+            for (var i = 0; i < words.Length; i++)
+            {
+                var value = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "figure" + i + "/value")!.GetBehaviour<Curbside.Engine.Ui.Text>()!;
+                var label = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "figure" + i + "/label")!.GetBehaviour<Curbside.Engine.Ui.Text>()!;
+                Assert.True(Curbside.Tests.Scenes.FontAdvances.Bold.Width(words[i], value.FontSize) <= value.Rect.Size.X, $"car {car}: \"{words[i]}\"");
+                Assert.True(Curbside.Tests.Scenes.FontAdvances.Regular.Width(label.Value, label.FontSize) <= label.Rect.Size.X, label.Value);
+            }
+        }
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public class LargerTextTests(ITestOutputHelper output)
         { ["_GarageButton/label", "_CarInspectionMM/label"] },
         { ["QualityLow/label", "QualityMedium/label", "QualityHigh/label"] },
         { ["ControlButtons/label", "ControlSteering/label", "ControlSlider/label"] },
+        { ["figure0/label", "figure1/label", "figure2/label", "figure3/label", "figure4/label"] },
     };
 
     [Theory]

@@ -29,6 +29,8 @@ public class TextContrastTests(ITestOutputHelper output)
         { "garage", ["_GarageButton"] },
         { "garage, a car it cannot buy", ["_GarageButton", "_SelectCarButton1"] },
         { "garage, why it cannot buy", ["_GarageButton", "_SelectCarButton3", "_BuyButton"] },
+        { "garage paint", ["_GarageButton", "_PaintButton"] },
+        { "garage flag", ["_GarageButton", "_FlagButton"] },
         { "carInspectionG", ["_GarageButton", "_CarInspectionG"] },
         { "carInspectionMM", ["_CarInspectionMM"] },
         { "setting", ["_SettingButton"] },
@@ -43,10 +45,14 @@ public class TextContrastTests(ITestOutputHelper output)
     [MemberData(nameof(MenuPanels))]
     public void Every_text_of_the_menu_panel_reads(string panel, string[] clicks)
     {
-        var host = MenuRun.Start((SaveKeys.Currency, 300));
+        var host = MenuRun.Start((SaveKeys.Currency, 300), (SaveKeys.CarOwnedPrefix + "0", 1));
         host.Runtime.Ui.SetScreenSize(1280, 720);
         host.Step();
-        foreach (var c in clicks) host.Click(c);
+        foreach (var c in clicks)
+        {
+            host.Click(c);
+            host.RunFor(0.5);
+        }
         host.RunFor(1);
         Judge(host, panel);
     }

@@ -109,9 +109,9 @@ public static class GaragePanel
         for (var i = 0; i < GarageReadout.FigureCount; i++)
         {
             var row = Node(card, "figure" + i, new() { Anchor = Anchor.Top, Offset = new(0, 156 + 56 * i), Size = new(500, 52) });
-            Label(row, "label", GarageReadout.FigureLabels[i], new() { Anchor = Anchor.Left, Size = new(200, 52) },
+            Label(row, "label", GarageReadout.FigureLabels[i], new() { Anchor = Anchor.Left, Size = new(240, 52) },
                 fontSize: 30, align: TextAlign.Left, colour: Palette.TextDim);
-            readout.figures[i] = Label(row, "value", "–", new() { Anchor = Anchor.Right, Size = new(300, 52) },
+            readout.figures[i] = Label(row, "value", "–", new() { Anchor = Anchor.Right, Size = new(260, 52) },
                 fontSize: 32, align: TextAlign.Right, bold: true);
         }
 
