@@ -196,9 +196,7 @@ namespace Curbside.Desktop
 
         private static void PlayOnCopyOfSave(Runtime runtime)
         {
-            var copy = new InMemorySaveBackend();
-            foreach (var e in runtime.Store.Entries) copy.Write(e.Key, e.Value);
-            runtime.Store.Use(copy);
+            runtime.Store.UseInMemoryCopy();
             // The boot scene is skipped, so its first-run set-up runs here, on the copy: a level played
             // from a never-booted folder plays as for a new player (car 0 owned, each mode's first
             // level open), and the stars panel's bar and the coins come out as in the game.

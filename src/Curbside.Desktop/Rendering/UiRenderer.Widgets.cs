@@ -14,9 +14,6 @@ namespace Curbside.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class UiRenderer
 {
-    /// <summary>A hovered button is drawn this much lighter (white labels stay white).</summary>
-    private static readonly Colour HoverLift = new(1.12f, 1.12f, 1.12f);
-
     /// <summary>Width of the box drawn for a missing glyph, as a fraction of the font size.</summary>
     private const float BoxAdvance = 0.62f;
 

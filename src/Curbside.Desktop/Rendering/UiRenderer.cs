@@ -44,9 +44,7 @@ internal sealed unsafe partial class UiRenderer
             switch (o.Behaviours[i])
             {
                 case CanvasGroup { Enabled: true } g: tint = tint with { A = tint.A * g.Alpha }; break;
-                case Button b when b.State == ButtonState.Disabled: tint *= new Colour(0.62f, 0.62f, 0.62f, 0.6f); break;
-                case Button b when b.State == ButtonState.Pressed: tint *= new Colour(0.82f, 0.82f, 0.82f); break;
-                case Button b when b.State == ButtonState.Hovered: tint *= HoverLift; break;
+                case Button b: tint *= ButtonTints.Of(b.State); break;
             }
         }
         if (tint.A <= 0.002f) return;
@@ -264,6 +262,18 @@ internal sealed unsafe partial class UiRenderer
             var pos = LabelPosition(t, r, m);
             if (t.Shadow)
                 DrawRun(font, value, text, pos + new Vector2(0, MathF.Max(2f, size * 0.06f)), size, spacing, ToColor(new Colour(0, 0, 0, 0.35f * colour.A)));
+            if (t.Outline.A > 0)
+            {
+                // The letters drawn eight times around their place: a rim that keeps them readable
+                // over whatever the world shows behind them.
+                var rim = ToColor(t.Outline * tint);
+                var d = MathF.Max(1.5f, size * Text.OutlineShare);
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
+                    DrawRun(font, value, text, pos + new Vector2(cos * d, sin * d), size, spacing, rim);
+                }
+            }
             DrawRun(font, value, text, pos, size, spacing, ToColor(colour));
         }
     }

@@ -73,7 +73,7 @@ internal sealed class AdScreen
         var badge = Box(card.Owner, "adBadge", 0, 0, 48, 44, 210, 60, BadgeYellow, 30);
         Caption(badge.Owner, "TEST AD", 32, Ink, bold: true);
         kindText = Label(card.Owner, "adKind", 1, 0, -150, 44, 560, 60, 30, Muted, TextAlign.Right);
-        art = Box(card.Owner, "adArt", 0.5f, 0, 0, 136, 1024, 300, Colour.Hex("#2B7BE4"), 28);
+        art = Box(card.Owner, "adArt", 0.5f, 0, 0, 136, 1024, 300, Colour.Hex("#2871D6"), 28);
         headline = Label(art.Owner, "adHeadline", 0.5f, 0.5f, 0, -40, 980, 90, 64, Colour.White, TextAlign.Center, bold: true);
         line = Label(art.Owner, "adLine", 0.5f, 0.5f, 0, 56, 980, 60, 36, Colour.White, TextAlign.Center);
         unit = Label(card.Owner, "adUnit", 0, 1, 48, -140, 1024, 44, 28, Muted, TextAlign.Left);
@@ -113,10 +113,10 @@ internal sealed class AdScreen
         {
             var badge = Box(view, "adBadge", 0, 0, 14, 14, 150, 46, BadgeYellow, 23);
             Caption(badge.Owner, "TEST AD", 28, Ink, bold: true);
-            var block = Box(view, "adArt", 0.5f, 0, 0, 72, 272, 118, Colour.Hex("#FF7A1A"), 18);
+            var block = Box(view, "adArt", 0.5f, 0, 0, 72, 272, 118, Colour.Hex("#E35D0A"), 18);
             var (title, words) = platform.HouseAdverts.Rectangle;
             Label(block.Owner, "adHeadline", 0.5f, 0.5f, 0, -22, 260, 44, 32, Colour.White, TextAlign.Center, bold: true).Value = title;
-            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center).Value = words;
+            Label(block.Owner, "adLine", 0.5f, 0.5f, 0, 26, 260, 40, 28, Colour.White, TextAlign.Center, bold: true).Value = words;
             Label(view, "adUnit", 0.5f, 1, 0, -12, 272, 40, 28, Muted, TextAlign.Center).Value = "test advert";
         }
         else
@@ -134,7 +134,7 @@ internal sealed class AdScreen
 
     public void ShowInterstitial(InterstitialAd ad)
     {
-        Begin(Session.Interstitial, AdAvailability.Ready, "INTERSTITIAL", ad.UnitId, Colour.Hex("#2B7BE4"));
+        Begin(Session.Interstitial, AdAvailability.Ready, "INTERSTITIAL", ad.UnitId, Colour.Hex("#2871D6"));
         countdown.Value = CloseIn[(int)InterstitialCloseAfter];
         skip.Hide();
         close.Hide();
@@ -145,7 +145,7 @@ internal sealed class AdScreen
     public void ShowRewarded(RewardedAd ad, AdAvailability availability)
     {
         rewarded = ad;
-        Begin(Session.Rewarded, availability, "REWARDED VIDEO", ad.UnitId, Colour.Hex("#3CB371"));
+        Begin(Session.Rewarded, availability, "REWARDED VIDEO", ad.UnitId, Colour.Hex("#1F8A4C"));
         StartVideo();
     }
 
@@ -154,7 +154,7 @@ internal sealed class AdScreen
         placement = placementId;
         rewardedPlacement = rewardedVideo;
         Begin(Session.Video, availability, rewardedVideo ? "REWARDED VIDEO" : "VIDEO AD", "placement " + placementId,
-            rewardedVideo ? Colour.Hex("#3CB371") : Colour.Hex("#FF7A1A"));
+            rewardedVideo ? Colour.Hex("#1F8A4C") : Colour.Hex("#E35D0A"));
         if (mode == AdAvailability.Fail)
         {
             platform.Videos.ReportError($"placement '{placementId}' could not play its video (simulated failure)");

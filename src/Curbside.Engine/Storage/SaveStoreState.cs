@@ -127,6 +127,17 @@ public sealed class SaveStoreState : IDisposable
     public void UseInMemory() => Use(new InMemorySaveBackend());
 
     /// <summary>
+    /// Switches to a copy in memory of what the store holds now: play goes on with the player's
+    /// progress and settings, and nothing more reaches the file.
+    /// </summary>
+    public void UseInMemoryCopy()
+    {
+        var copy = new InMemorySaveBackend();
+        foreach (var e in Entries) copy.Write(e.Key, e.Value);
+        Use(copy);
+    }
+
+    /// <summary>
     /// Attaches <paramref name="saveBackend"/> and loads everything from it. The store owns it from
     /// then on and disposes it when it is replaced or the store is closed.
     /// </summary>

@@ -21,6 +21,13 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
         return Rgb(P(0), P(2), P(4), h.Length >= 8 ? P(6) : 255);
     }
 
+    /// <summary>"#RRGGBBAA", each component clamped to 0…1 and rounded.</summary>
+    public string ToHex()
+    {
+        static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
+    }
+
     /// <summary>The same colour with another alpha.</summary>
     public Colour WithAlpha(float a) => this with { A = a };
 

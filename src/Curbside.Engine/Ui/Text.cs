@@ -16,6 +16,11 @@ public sealed class Text : Graphic
     public bool Bold;
     /// <summary>Whether a soft shadow is drawn beneath the letters.</summary>
     public bool Shadow;
+    /// <summary>A rim around the letters (clear for none), for text over the 3D world.</summary>
+    public Colour Outline = Colour.Clear;
+
+    /// <summary>The rim's width as a share of the font size.</summary>
+    public const float OutlineShare = 0.06f;
 
     /// <summary>
     /// Drawn in place of <see cref="Value"/> while set: a counter rolling up to the real figure,

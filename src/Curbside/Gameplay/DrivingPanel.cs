@@ -65,7 +65,7 @@ public sealed class DrivingPanel
         // stands in the bay, with its "P" lit once it is full.
         LevelText = Label(Root, "levelText", "LEVEL# 1", new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(800, 90) },
             fontSize: 64, bold: true);
-        LevelText.Shadow = true;
+        LevelText.OverWorld();
         var ring = Panel(Root, "parkingIndicator", new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(120, 120) }, Palette.Glass.WithAlpha(0.35f),
             radius: 60, shadow: false);
         ring.Outline = Colour.White.WithAlpha(0.45f);

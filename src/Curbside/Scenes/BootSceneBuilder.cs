@@ -17,7 +17,7 @@ public static class BootSceneBuilder
         Backdrop.Street(canvas);
 
         Label(canvas, "title", "CURBSIDE", new() { Anchor = Anchor.Top, Offset = new(0, 170), Size = new(1400, 200) },
-            fontSize: 168, bold: true).Shadow = true;
+            fontSize: 168, bold: true).OverWorld();
         Subtitle(canvas);
 
         var back = Panel(canvas, "progressBack", new() { Anchor = Anchor.Top, Offset = new(0, 500), Size = new(960, 44) },
@@ -29,7 +29,7 @@ public static class BootSceneBuilder
 
         var status = Label(canvas, "loadingText", "LOADING...", new() { Anchor = Anchor.Top, Offset = new(0, 560), Size = new(960, 60) },
             fontSize: 40, bold: true);
-        status.Shadow = true;
+        status.OverWorld();
         var version = Label(canvas, "version", "", new() { Anchor = Anchor.BottomRight, Offset = new(-40, -30), Size = new(700, 50) },
             fontSize: 30, align: TextAlign.Right);
 

@@ -38,7 +38,7 @@ public static class Controls
         box.Outline = Palette.Asphalt.WithAlpha(0.35f);
         var inside = Place.Fill(new Margins(24, 0, 24, 0));
         var label = Label(box.Owner, "text", "", inside, fontSize, TextAlign.Left, colour: Palette.Asphalt);
-        var hint = Label(box.Owner, "placeholder", placeholder, inside, fontSize, TextAlign.Left, colour: Palette.Asphalt.WithAlpha(0.45f));
+        var hint = Label(box.Owner, "placeholder", placeholder, inside, fontSize, TextAlign.Left, colour: Palette.Asphalt.WithAlpha(0.7f));
         var field = box.Owner.Add(new TextField { Label = label, Placeholder = hint, MaxLength = maxLength });
         if (onSubmit != null) field.OnSubmit.Add(onSubmit);
         return field;

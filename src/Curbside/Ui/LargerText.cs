@@ -11,6 +11,9 @@ namespace Curbside.Ui;
 /// <see cref="Factor"/> times its laid-out size, as large as still fits its rectangle (never
 /// smaller than laid out), so nothing runs out of its button or plate and no layout moves. A text
 /// whose words change is fitted again; texts already filling their rectangle stay as they are.
+/// Siblings grow together: the texts of a column of buttons (or of labels) that share their left
+/// edge and width, or of a row that shares its top and height, all grow by the factor the
+/// tightest of them allows, so a long label does not stay small beside its grown neighbours.
 /// It follows the setting at the frame it changes, so the settings switch shows it at once.
 /// </summary>
 public sealed class LargerText : Behaviour
@@ -24,6 +27,9 @@ public sealed class LargerText : Behaviour
     private Text[] texts = [];
     private float[] laidOut = [];
     private string?[] fitted = [];
+    // Each text's own growth (as far as its words fit) and the siblings it grows with, itself included.
+    private float[] own = [];
+    private int[][] siblings = [];
     private bool on;
     private int storeSeen = -1;
 
@@ -50,7 +56,9 @@ public sealed class LargerText : Behaviour
         texts = list.ToArray();
         laidOut = new float[texts.Length];
         fitted = new string?[texts.Length];
+        own = new float[texts.Length];
         for (var i = 0; i < texts.Length; i++) laidOut[i] = texts[i].FontSize;
+        siblings = Siblings(texts);
         Follow();
     }
 
@@ -71,10 +79,11 @@ public sealed class LargerText : Behaviour
             on = want;
             for (var i = 0; i < texts.Length; i++)
             {
-                if (on) Fit(i);
+                if (on) Measure(i);
                 else texts[i].FontSize = laidOut[i];
                 fitted[i] = on ? texts[i].Value : null;
             }
+            if (on) for (var i = 0; i < texts.Length; i++) Apply(i);
             return;
         }
         if (!on) return;
@@ -83,15 +92,87 @@ public sealed class LargerText : Behaviour
         for (var i = 0; i < texts.Length; i++)
         {
             if (ReferenceEquals(texts[i].Value, fitted[i])) continue;
-            Fit(i);
+            Measure(i);
+            Apply(i);
             fitted[i] = texts[i].Value;
         }
     }
 
-    private void Fit(int i)
+    private void Measure(int i)
     {
         var t = texts[i];
-        t.FontSize = Size(t.Value, t.Rect.Size, laidOut[i], ClipsSideways(t));
+        own[i] = Size(t.Value, t.Rect.Size, laidOut[i], ClipsSideways(t)) / laidOut[i];
+    }
+
+    /// <summary>Sizes the siblings of text <paramref name="i"/> by the growth the tightest of them allows.</summary>
+    private void Apply(int i)
+    {
+        var group = siblings[i];
+        var factor = Factor;
+        foreach (var k in group) factor = MathF.Min(factor, own[k]);
+        foreach (var k in group) texts[k].FontSize = laidOut[k] * factor;
+    }
+
+    /// <summary>
+    /// For each text, the texts that grow with it: those whose holders (the button a label sits
+    /// on, else the text itself) are children of one parent and line up in a column (same left
+    /// edge and width) or a row (same top and height), or sit in the same place of rows that line
+    /// up so (a table's column, a calendar's days), joined through one another.
+    /// </summary>
+    private static int[][] Siblings(Text[] texts)
+    {
+        var root = new int[texts.Length];
+        for (var i = 0; i < root.Length; i++) root[i] = i;
+        int Find(int i) { while (root[i] != i) i = root[i] = root[root[i]]; return i; }
+        var holders = new SceneObject[texts.Length];
+        var rects = new UiRect[texts.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            holders[i] = Holder(texts[i]);
+            rects[i] = holders[i].Rect!.WorldRect;
+        }
+        for (var i = 0; i < texts.Length; i++)
+        for (var j = i + 1; j < texts.Length; j++)
+        {
+            SceneObject a = holders[i], b = holders[j];
+            if (a == b || a.Parent == null || b.Parent == null) continue;
+            // Side by side under one parent, or in the same place of two rows (or columns) that
+            // are themselves side by side: the cells of one column of a table.
+            var alike = a.Parent == b.Parent
+                ? Lined(rects[i], rects[j])
+                : a.Parent.Parent != null && a.Parent.Parent == b.Parent.Parent && a.Parent.Rect != null && b.Parent.Rect != null
+                    && Lined(a.Parent.Rect.WorldRect, b.Parent.Rect.WorldRect) && SamePlace(rects[i], a.Parent.Rect.WorldRect, rects[j], b.Parent.Rect.WorldRect);
+            if (alike) root[Find(i)] = Find(j);
+        }
+        var groups = new Dictionary<int, List<int>>();
+        for (var i = 0; i < texts.Length; i++)
+        {
+            if (!groups.TryGetValue(Find(i), out var g)) groups[Find(i)] = g = [];
+            g.Add(i);
+        }
+        var result = new int[texts.Length][];
+        foreach (var g in groups.Values)
+        {
+            var members = g.ToArray();
+            foreach (var i in members) result[i] = members;
+        }
+        return result;
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
+
+    // In a column (same left edge and width) or a row (same top and height).
+    private static bool Lined(UiRect a, UiRect b) => (Near(a.X, b.X) && Near(a.W, b.W)) || (Near(a.Y, b.Y) && Near(a.H, b.H));
+
+    private static bool SamePlace(UiRect a, UiRect inA, UiRect b, UiRect inB) =>
+        Near(a.X - inA.X, b.X - inB.X) && Near(a.Y - inA.Y, b.Y - inB.Y) && Near(a.W, b.W) && Near(a.H, b.H);
+
+    // A label stands for the button it sits on; any other text for itself.
+    private static SceneObject Holder(Text t)
+    {
+        for (var o = t.Owner; o != null; o = o.Parent)
+            if (o.GetBehaviour<Button>() != null) return o;
+        return t.Owner;
     }
 
     /// <summary>

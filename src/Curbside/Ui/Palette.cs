@@ -20,16 +20,16 @@ public static class Palette
     public static readonly Colour Yellow = Colour.Hex("#FFC83D");
     /// <summary>The darker gold of a coin's rim.</summary>
     public static readonly Colour Gold = Colour.Hex("#E0A020");
-    /// <summary>Cone orange, the accent.</summary>
-    public static readonly Colour Orange = Colour.Hex("#FF7A1A");
+    /// <summary>Cone orange, the accent: deep enough that a white bold label on it reads (3.6:1).</summary>
+    public static readonly Colour Orange = Colour.Hex("#E35D0A");
     /// <summary>Deep orange, the shaded side of orange things.</summary>
-    public static readonly Colour DeepOrange = Colour.Hex("#E8641A");
-    /// <summary>Planter green, for positive actions (gas, watch, confirm).</summary>
-    public static readonly Colour Green = Colour.Hex("#3CB371");
+    public static readonly Colour DeepOrange = Colour.Hex("#C24E08");
+    /// <summary>Planter green, for positive actions (gas, watch, confirm); white reads on it (4.4:1).</summary>
+    public static readonly Colour Green = Colour.Hex("#1F8A4C");
     /// <summary>Brake red, for stopping and warnings.</summary>
     public static readonly Colour Red = Colour.Hex("#E0483A");
-    /// <summary>Signage blue, for a third kind of button.</summary>
-    public static readonly Colour Blue = Colour.Hex("#2B7BE4");
+    /// <summary>Signage blue, for a third kind of button; white reads on it (4.7:1).</summary>
+    public static readonly Colour Blue = Colour.Hex("#2871D6");
     /// <summary>Window glass.</summary>
     public static readonly Colour Window = Colour.Hex("#BFE6F7");
     /// <summary>Tyre black, and dark ink on light icons.</summary>
@@ -39,13 +39,20 @@ public static class Palette
     /// <summary>Dark panel.</summary>
     public static readonly Colour Panel = Colour.Hex("#1F2A36E6");
     /// <summary>See-through dark plate of the driving buttons, so the road shows through.</summary>
-    public static readonly Colour Glass = Colour.Hex("#1F2A36B3");
+    public static readonly Colour Glass = Colour.Hex("#1F2A36D9");
+    /// <summary>
+    /// The light rim of every glass plate: over a dusk sky or the dark garage the plate itself
+    /// nearly vanishes, and the rim keeps its edge in sight.
+    /// </summary>
+    public static readonly Colour GlassRim = Colour.Hex("#F4F4F0A6");
     /// <summary>Track of a bar.</summary>
     public static readonly Colour Track = Colour.Hex("#00000059");
     /// <summary>Shade over the scene behind a dialog.</summary>
     public static readonly Colour Shade = Colour.Hex("#00000073");
     /// <summary>Text on dark.</summary>
     public static readonly Colour Text = Colour.White;
+    /// <summary>Rim around text over the 3D world.</summary>
+    public static readonly Colour Rim = Colour.Hex("#22252A");
     /// <summary>Secondary text on dark (titles above numbers).</summary>
     public static readonly Colour TextDim = Colour.Hex("#FFFFFFB3");
 
@@ -54,7 +61,7 @@ public static class Palette
     [
         ("Sky", Sky), ("Horizon", Horizon), ("Asphalt", Asphalt), ("Line", Line), ("Yellow", Yellow), ("Gold", Gold),
         ("Orange", Orange), ("DeepOrange", DeepOrange), ("Green", Green), ("Red", Red), ("Blue", Blue), ("Window", Window),
-        ("Ink", Ink), ("Steel", Steel), ("Panel", Panel), ("Glass", Glass), ("Track", Track), ("Shade", Shade),
-        ("Text", Text), ("TextDim", TextDim),
+        ("Ink", Ink), ("Steel", Steel), ("Panel", Panel), ("Glass", Glass), ("GlassRim", GlassRim), ("Track", Track), ("Shade", Shade),
+        ("Text", Text), ("Rim", Rim), ("TextDim", TextDim),
     ];
 }

@@ -35,13 +35,14 @@ public static class Widgets
         return img;
     }
 
-    /// <summary>A rounded panel.</summary>
+    /// <summary>A rounded panel; a glass one gets its light rim.</summary>
     public static Image Panel(SceneObject parent, string name, Place place, Colour colour, float radius = 28, bool shadow = true)
     {
         var img = Node(parent, name, place).Add<Image>();
         img.Color = colour;
         img.CornerRadius = radius;
         img.Shadow = shadow;
+        if (colour == Palette.Glass) img.Outline = Palette.GlassRim;
         return img;
     }
 
@@ -55,6 +56,17 @@ public static class Widgets
         t.Align = align;
         t.Bold = bold;
         t.Color = colour ?? Palette.Text;
+        return t;
+    }
+
+    /// <summary>
+    /// Gives a text that stands over the 3D world (a title over the street, the level's label over
+    /// the road) a dark rim and a soft shadow: it reads over a white kerb as well as a dark sky.
+    /// </summary>
+    public static Text OverWorld(this Text t)
+    {
+        t.Outline = Palette.Rim;
+        t.Shadow = true;
         return t;
     }
 

@@ -34,3 +34,47 @@ public class WidgetDumpTests
         Assert.DoesNotContain(lines, l => l.Contains("LevelButton2"));
     }
 }
+
+public class TextLookDumpTests
+{
+    [Fact]
+    public void A_texts_line_says_its_colour_as_drawn_its_size_and_the_plates_blended_under_its_letters()
+    {
+        var ui = UiDriver.Start(canvas =>
+        {
+            // Half-clear black over the world, then a white square over part of it.
+            Node(canvas, "shade", 0, 0, 800, 200).Add(new Image { Color = new Colour(0, 0, 0, 0.5f) });
+            Node(canvas, "white", 400, 0, 400, 200).Add(new Image { Color = Colour.White });
+            Node(canvas, "onShade", 0, 0, 400, 100).Add(new Text { Value = "A", FontSize = 30, Bold = true });
+            Node(canvas, "onWhite", 400, 0, 400, 100).Add(new Text { Value = "B", Color = Colour.Black, Outline = Colour.White });
+            // A disc badge of a vector sprite lies under the digit at its middle; its frame does not.
+            var badge = Node(canvas, "badge", 0, 300, 100, 100);
+            badge.Add(new Image { Color = Colour.Hex("#FF0000"), Sprite = new Sprite("badge", new Shape(ShapeKind.Circle, new(0.5f, 0.5f), default, default, 0.3f, 0, Colour.White)) });
+            Node(badge, "digit", 0, 0, 100, 100).Add(new Text { Value = "7" });
+            Node(badge, "corner", 0, 0, 20, 20).Add(new Text { Value = "x" });
+            var idle = Node(canvas, "idle", 0, 500, 200, 100);
+            idle.Add(new Image { Color = Colour.White });
+            idle.Add(new Button { Interactable = false });
+            Node(idle, "label", 0, 0, 200, 100).Add(new Text { Value = "OFF" });
+        });
+        var lines = UiDump.Write(ui.Host.Runtime).Split('\n');
+        string Line(string name) => lines.Single(l => l.Contains($"\"name\":\"{name}\""));
+
+        Assert.EndsWith("\"color\":\"#FFFFFFFF\",\"size\":30,\"bold\":true,\"under\":\"#00000080\"}", Line("onShade"));
+        Assert.EndsWith("\"outline\":\"#FFFFFFFF\",\"under\":\"#FFFFFFFF\"}", Line("onWhite"));
+        Assert.EndsWith("\"under\":\"#FF0000FF\"}", Line("digit"));
+        Assert.EndsWith("\"under\":\"#00000000\"}", Line("corner"));
+        // The disabled button's greying reaches its label and its plate alike.
+        Assert.EndsWith("\"color\":\"#9E9E9E99\",\"size\":36,\"bold\":false,\"under\":\"#9E9E9E99\"}", Line("label"));
+        // Lines of other objects keep exactly their fields.
+        Assert.Equal("{\"path\":\"canvas/shade\",\"name\":\"shade\",\"x\":0,\"y\":0,\"w\":800,\"h\":200}", Line("shade"));
+        Assert.Equal("{\"path\":\"canvas/idle\",\"name\":\"idle\",\"x\":0,\"y\":500,\"w\":200,\"h\":100,\"text\":\"OFF\",\"interactable\":false}", Line("idle"));
+    }
+
+    private static SceneObject Node(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = new SceneObject(name, parent);
+        o.MakeRect().At(0, 0, x, y, w, h);
+        return o;
+    }
+}

@@ -139,16 +139,54 @@ public class GarageEconomyTests
     }
 
     [Fact]
-    public void The_card_prints_the_shown_cars_measured_figures_and_a_dash_for_one_not_measured()
+    public void The_card_prints_the_shown_cars_measured_figures_in_words_among_the_fleet_and_a_dash_for_one_not_measured()
     {
-        Assert.Equal(["1.31 s", "3.4 m", "13.0 m", "3.70 / 5.08 m", "1.70 / 2.34 m"],
-            GarageReadout.Figures(new CarHandling(1.31f, 3.42f, 13.04f, 3.70f, 1.70f), (5.08f, 2.34f)));
-        Assert.Equal(["–", "–", "–", "3.70 m", "–"], GarageReadout.Figures(new CarHandling(0, 0, 0, 3.70f, 0), (0, 0)));
+        // Three cars: the first best at everything, the second in the middle, the third worst.
+        CarHandling nimble = new(1.31f, 3.42f, 13.04f, 3.70f, 1.70f), middling = new(1.6f, 3.7f, 14.4f, 4.2f, 1.82f), big = new(1.9f, 4.0f, 16f, 4.7f, 1.9f);
+        CarHandling[] fleet = [nimble, middling, big];
+        (float, float) bay = (5.08f, 2.34f);
+        Assert.Equal(["Quick · 1.3 s", "Sharp · 3.4 m", "Tight · 13 m", "Small · 3.7 m", "Plenty · 0.6 m"], GarageReadout.Figures(nimble, bay, fleet));
+        Assert.Equal(["Steady · 1.6 s", "Firm · 3.7 m", "Fair · 14 m", "Mid-size · 4.2 m", "Some · 0.5 m"], GarageReadout.Figures(middling, bay, fleet));
+        Assert.Equal(["Slow · 1.9 s", "Soft · 4.0 m", "Wide · 16 m", "Big · 4.7 m", "Snug · 0.4 m"], GarageReadout.Figures(big, bay, fleet));
+        Assert.Equal(["–", "–", "–", "Small · 3.7 m", "–"], GarageReadout.Figures(new CarHandling(0, 0, 0, 3.70f, 0), (0, 0), fleet));
 
         var run = Open();
         run.Host.Click("_SelectCarButton3");
-        var shown = GarageReadout.Figures(HandlingSheet.For(3), HandlingSheet.TightestBay);
+        var shown = GarageReadout.Figures(HandlingSheet.For(3), HandlingSheet.TightestBay, HandlingSheet.Cars);
         for (var i = 0; i < shown.Length; i++) Assert.Equal(shown[i], ObjectText(run, "figure" + i + "/value"));
+
+        // Every car's words fit the card's rows, as laid out.
+        for (var car = 0; car < HandlingSheet.Cars.Length; car++)
+        {
+            var words = GarageReadout.Figures(HandlingSheet.For(car), HandlingSheet.TightestBay, HandlingSheet.Cars);
+            for (var i = 0; i < words.Length; i++)
+            {
+                var value = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "figure" + i + "/value")!.GetBehaviour<Curbside.Engine.Ui.Text>()!;
+                var label = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "figure" + i + "/label")!.GetBehaviour<Curbside.Engine.Ui.Text>()!;
+                Assert.True(Curbside.Tests.Scenes.FontAdvances.Bold.Width(words[i], value.FontSize) <= value.Rect.Size.X, $"car {car}: \"{words[i]}\"");
+                Assert.True(Curbside.Tests.Scenes.FontAdvances.Regular.Width(label.Value, label.FontSize) <= label.Rect.Size.X, label.Value);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_buy_control_greys_out_while_the_coins_fall_short_and_lights_up_once_they_reach_the_price()
+    {
+        var run = Open(("Currency", GaragePanel.Prices[1] - 1));
+        run.Host.Click("_SelectCarButton1");
+        var plate = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "_BuyButton")!.GetBehaviour<Curbside.Engine.Ui.Image>()!;
+        var price = Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "_BuyButton/priceText")!.GetBehaviour<Curbside.Engine.Ui.Text>()!;
+        Assert.Equal((GarageReadout.ShortPlate, GarageReadout.ShortPrice), (plate.Color, price.Color));
+
+        Curbside.Core.Currency.Add(1);
+        run.Host.Step();
+        Assert.Equal((Curbside.Ui.Palette.Orange, Curbside.Ui.Palette.Text), (plate.Color, price.Color));
+        // The next car costs more again.
+        run.Host.Click("_SelectCarButton2");
+        Assert.Equal((GarageReadout.ShortPlate, GarageReadout.ShortPrice), (plate.Color, price.Color));
+        // Still pressable: it says why it cannot buy.
+        run.Host.Click("_BuyButton");
+        Assert.True(Curbside.Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "info")!.ActiveInHierarchy);
     }
 
     private static string ObjectText(GarageRun run, string name) =>

@@ -71,7 +71,10 @@ public class LargerTextTests(ITestOutputHelper output)
         host.Runtime.Store.SetInt(SaveKeys.LargerText, 1);
         host.Step();
         Assert.Equal(laidOut[title] * LargerText.Factor, title.FontSize, 3);
-        Assert.Equal(laidOut[name] * LargerText.Factor, name.FontSize, 3);
+        // The name grows with the column it heads, by the factor the column's longest label allows.
+        var daily = ObjectFinder.Find(host.Runtime, "_DailyRewardButton/label")!.GetBehaviour<Text>()!;
+        Assert.True(name.FontSize > laidOut[name] + 1f);
+        Assert.Equal(name.FontSize / laidOut[name], daily.FontSize / laidOut[daily], 3);
         // A longer name no longer fits the larger size: it is fitted again, never below its own size.
         Curbside.Menu.MainMenuManager.Instance._EnterName("WWWWWWW");
         host.Step();
@@ -81,6 +84,50 @@ public class LargerTextTests(ITestOutputHelper output)
         host.Runtime.Store.SetInt(SaveKeys.LargerText, 0);
         host.Step();
         Assert.All(laidOut, kv => Assert.Equal(kv.Value, kv.Key.FontSize));
+    }
+
+    // Columns and rows of the menu's buttons, by their labels (or the text they hold).
+    public static TheoryData<string[]> Rows => new()
+    {
+        { ["_ProfileButton/playerNameText", "_DailyRewardButton/label", "_SettingButton/label"] },
+        { ["_RateUsButton/label", "_MoreGamesButton/label", "_PrivacyPolicyButton/label", "_QuitButton/label"] },
+        { ["_GarageButton/label", "_CarInspectionMM/label"] },
+        { ["QualityLow/label", "QualityMedium/label", "QualityHigh/label"] },
+        { ["ControlButtons/label", "ControlSteering/label", "ControlSlider/label"] },
+        { ["figure0/label", "figure1/label", "figure2/label", "figure3/label", "figure4/label"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_texts_of_one_column_or_row_grow_by_one_factor(string[] names)
+    {
+        var host = Curbside.Tests.Menu.MenuRun.Start();
+        var texts = names.Select(n => ObjectFinder.Find(host.Runtime, n)!.GetBehaviour<Text>()!).ToArray();
+        var laidOut = texts.Select(t => t.FontSize).ToArray();
+        host.Runtime.Store.SetInt(SaveKeys.LargerText, 1);
+        host.Step();
+        var factors = texts.Select((t, i) => t.FontSize / laidOut[i]).ToArray();
+        Assert.All(factors, f => Assert.Equal(factors[0], f, 3));
+        Assert.True(factors[0] > 1.05f, $"grew by {factors[0]:0.000}");
+    }
+
+    [Theory]
+    [MemberData(nameof(DevelopmentScenes))]
+    public void Every_development_scene_follows_the_setting(string scene)
+    {
+        var host = GameFixture.Host(ads: "none");
+        host.Runtime.Store.SetInt(SaveKeys.LargerText, 1);
+        host.Runtime.Start(scene);
+        host.Step(2);
+        var sizer = FindSizer(host);
+        Assert.True(sizer.Grown > 0, $"{scene}: {sizer.Grown} of {sizer.Count} texts grew");
+    }
+
+    public static TheoryData<string> DevelopmentScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var e in Curbside.Scenes.DevelopmentScenes.All) data.Add(e.Name);
+        return data;
     }
 
     private static void ShowAll(SceneObject o)

@@ -19,8 +19,11 @@ public static class LevelPanelsSceneBuilder
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
-        // A copy of the save in memory: the previews pay coins and unlock levels.
-        Engine.Runtime.Current.Store.UseInMemory();
+        // A copy of the save in memory: the previews pay coins and unlock levels, and the player's
+        // settings (text size, quality, controls) still hold.
+        Engine.Runtime.Current.Store.UseInMemoryCopy();
+        SaveStore.SetInt(SaveKeys.CurrentMode, 0);
+        SaveStore.SetInt(SaveKeys.CareerCurrentLevel, 0);
         SaveStore.SetInt(SaveKeys.CareerLevel(0), 1);
         GameplaySceneBuilder.Build(scene);
         new SceneObject("panelPreview").Add<PanelPreview>();

@@ -29,11 +29,12 @@ public static class LevelViewSceneBuilder
         viewer.Camera = cameraObject.Transform;
         Lighting.Daylight(new SceneObject("daylight"));
         var canvas = Canvas();
-        viewer.Label = Label(canvas, "levelViewLabel", "", new() { Anchor = Anchor.TopLeft, Offset = new(30, 24), Size = new(1400, 60) },
+        viewer.Label = Label(canvas, "levelViewLabel", "", new() { Anchor = Anchor.TopLeft, Offset = new(30, 24), Size = new(1860, 60) },
             fontSize: 36, bold: true);
-        viewer.Label.Shadow = true;
+        viewer.Label.OverWorld();
         viewer.Levels = LevelOverride.Current.File is { } file ? [file] : LoadAll();
         viewer.Show(0);
+        Settings.SceneVolumes.AddTo(scene);
     }
 
     private static LevelFile[] LoadAll()

@@ -28,7 +28,7 @@ public static class UiKitSceneBuilder
         var canvas = Canvas();
         Fill(canvas, "background", Palette.Sky).RaycastTarget = false;
         Label(canvas, "heading", "UI KIT", new() { Anchor = Anchor.TopLeft, Offset = new(80, 50), Size = new(400, 90) },
-            fontSize: 64, align: TextAlign.Left, bold: true).Shadow = true;
+            fontSize: 64, align: TextAlign.Left, bold: true).OverWorld();
 
         var pages = new SceneObject("uikitPages").Add<UiKitPages>();
         var body = Node(canvas, "pages", Place.Fill(new Margins(0, 140, 0, 0)));
@@ -88,7 +88,7 @@ public static class UiKitSceneBuilder
         var wheel = Icon(page, "spunWheel", Icons.SteeringWheel,
             new() { Anchor = Anchor.TopLeft, Offset = new(1240, 440), Size = new(200, 200), Pivot = new(0.5f, 0.5f) });
         wheel.Rect.Rotation = 90;
-        Label(page, "spunWheelLabel", "wheel at 90°", new() { Anchor = Anchor.TopLeft, Offset = new(1200, 650), Size = new(280, 40) }, fontSize: 28);
+        Label(page, "spunWheelLabel", "wheel at 90°", new() { Anchor = Anchor.TopLeft, Offset = new(1200, 650), Size = new(280, 40) }, fontSize: 28, bold: true).OverWorld();
     }
 
     private static void IconGrid(SceneObject page)
@@ -113,20 +113,20 @@ public static class UiKitSceneBuilder
 
     private static void Colours(SceneObject page)
     {
-        const int columns = 5;
+        const int columns = 6;
         for (var i = 0; i < Palette.All.Length; i++)
         {
             var (name, colour) = Palette.All[i];
             var cell = Panel(page, "colour_" + name,
-                new() { Anchor = Anchor.TopLeft, Offset = new(40 + i % columns * 370, 20 + i / columns * 220), Size = new(350, 200) },
+                new() { Anchor = Anchor.TopLeft, Offset = new(40 + i % columns * 310, 20 + i / columns * 220), Size = new(300, 200) },
                 Palette.Panel, 20, shadow: false);
             // A checker behind each swatch, so see-through colours show as such.
             Panel(cell.Owner, "under", new() { Anchor = Anchor.StretchTop, Margin = new(16, 16, 16, 0), Size = new(0, 100) }, Colour.White, 12, shadow: false);
-            Panel(cell.Owner, "underDark", new() { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(159, 100) }, Palette.Ink, 12, shadow: false);
+            Panel(cell.Owner, "underDark", new() { Anchor = Anchor.TopRight, Offset = new(-16, 16), Size = new(134, 100) }, Palette.Ink, 12, shadow: false);
             Panel(cell.Owner, "swatch", new() { Anchor = Anchor.StretchTop, Margin = new(16, 16, 16, 0), Size = new(0, 100) }, colour, 12, shadow: false);
-            Label(cell.Owner, "name", name, new() { Anchor = Anchor.BottomLeft, Offset = new(16, -44), Size = new(318, 36) },
+            Label(cell.Owner, "name", name, new() { Anchor = Anchor.BottomLeft, Offset = new(16, -44), Size = new(268, 36) },
                 fontSize: 28, align: TextAlign.Left, bold: true);
-            Label(cell.Owner, "hex", Hex(colour), new() { Anchor = Anchor.BottomLeft, Offset = new(16, -10), Size = new(318, 32) },
+            Label(cell.Owner, "hex", Hex(colour), new() { Anchor = Anchor.BottomLeft, Offset = new(16, -10), Size = new(268, 32) },
                 fontSize: 24, align: TextAlign.Left, colour: Palette.TextDim);
         }
     }

@@ -88,6 +88,8 @@ public static class UiKitWidgetsPage
         for (var i = 0; i < levels; i++)
         {
             var b = Button(content, "LevelButton" + i, (i + 1).ToString(CultureInfo.InvariantCulture), new() { Anchor = Anchor.TopLeft, Offset = Spot(i) - new Vector2(55, 55), Size = new(110, 110) }, () => { }, Paint(i), 44);
+            // White does not read on lane yellow: its figures are in ink.
+            if (Paint(i) == Palette.Yellow) b.Owner.Find("label")!.GetBehaviour<Text>()!.Color = Palette.Ink;
         }
     }
 

@@ -61,7 +61,7 @@ public static class GaragePanel
         CentredIcon(back.Owner, "icon", Icons.Back, 0.62f);
         var title = Label(panel, "title", "GARAGE", new() { Anchor = Anchor.TopLeft, Offset = new(190, 40), Size = new(380, 120) },
             fontSize: 72, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
-        title.Shadow = true;
+        title.OverWorld();
 
         var coins = Panel(panel, "coins", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(360, 110) }, Palette.Glass, radius: 55);
         Icon(coins.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Left, Offset = new(20, 0), Size = new(76, 76) });
@@ -103,20 +103,21 @@ public static class GaragePanel
         var card = Panel(panel, "details", CardPlace, Palette.Panel, radius: 36).Owner;
         readout.carName = Label(card, "carName", "", new() { Anchor = Anchor.Top, Offset = new(0, 26), Size = new(500, 76) },
             fontSize: 60, bold: true, colour: Palette.Yellow);
-        Label(card, "handlingTitle", "HANDLING, AS MEASURED", new() { Anchor = Anchor.Top, Offset = new(0, 108), Size = new(500, 40) },
+        Label(card, "handlingTitle", "HOW IT DRIVES", new() { Anchor = Anchor.Top, Offset = new(0, 108), Size = new(500, 40) },
             fontSize: 28, bold: true, colour: Palette.TextDim);
         for (var i = 0; i < GarageReadout.FigureCount; i++)
         {
             var row = Node(card, "figure" + i, new() { Anchor = Anchor.Top, Offset = new(0, 156 + 56 * i), Size = new(500, 52) });
-            Label(row, "label", GarageReadout.FigureLabels[i], new() { Anchor = Anchor.Left, Size = new(300, 52) },
+            Label(row, "label", GarageReadout.FigureLabels[i], new() { Anchor = Anchor.Left, Size = new(240, 52) },
                 fontSize: 30, align: TextAlign.Left, colour: Palette.TextDim);
-            readout.figures[i] = Label(row, "value", "–", new() { Anchor = Anchor.Right, Size = new(220, 52) },
+            readout.figures[i] = Label(row, "value", "–", new() { Anchor = Anchor.Right, Size = new(260, 52) },
                 fontSize: 32, align: TextAlign.Right, bold: true);
         }
 
         // Not owned: buy and video unlock.
         var buy = ui.Tap(card, "_BuyButton", "", new() { Anchor = Anchor.Bottom, Offset = new(0, -150), Size = new(500, 100) },
             garage._BuyButton, Palette.Orange);
+        readout.buyPlate = buy.Owner.GetBehaviour<Image>();
         Label(buy.Owner, "label", "BUY", new() { Anchor = Anchor.Left, Offset = new(40, 0), Size = new(160, 80) },
             fontSize: 44, align: TextAlign.Left, bold: true);
         readout.priceText = Label(buy.Owner, "priceText", "0", new() { Anchor = Anchor.Right, Offset = new(-100, 0), Size = new(240, 80) },

@@ -167,7 +167,7 @@ public static class LevelMapPanel
         Controls.Line(o, "leadOut", road[^2], road[^1], Palette.Line.WithAlpha(0.7f), 12f);
         Controls.Line(o, "startLine", start - new Vector2(0, 56), start + new Vector2(0, 56), Palette.Line, 16f);
         Label(o, "startText", "START", new Place { Anchor = Anchor.TopLeft, Offset = start - new Vector2(250, 30), Size = new(220, 60) },
-            fontSize: 44, bold: true, colour: Palette.Line.WithAlpha(0.85f));
+            fontSize: 44, bold: true, colour: Palette.Line).OverWorld();
     }
 
     private const float LotDistance = 540f;
@@ -240,7 +240,7 @@ public static class LevelMapPanel
         CentredIcon(back.Owner, "icon", Icons.Back, 0.7f);
         var title = Label(panel, "modeText", "CAREER", new Place { Anchor = Anchor.TopLeft, Offset = new(200, 40), Size = new(380, 120) },
             fontSize: 64, align: TextAlign.Left, bold: true);
-        title.Shadow = true;
+        title.OverWorld();
         map.modeText = title;
     }
 
@@ -249,7 +249,7 @@ public static class LevelMapPanel
     {
         var label = Label(panel, "levelText", "LEVEL 1", new Place { Anchor = Anchor.BottomRight, Offset = new(-480, -40), Size = new(620, 130) },
             fontSize: 52, align: TextAlign.Right, bold: true);
-        label.Shadow = true;
+        label.OverWorld();
         map.levelText = label;
 
         var play = Button(panel, "_NextButton", "", new Place { Anchor = Anchor.BottomRight, Offset = new(-40, -40), Size = new(400, 130) },

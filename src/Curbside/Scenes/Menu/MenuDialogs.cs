@@ -145,7 +145,7 @@ public static class MenuDialogs
     {
         var tile = Widgets.Button(box, name, "", new() { Anchor = Anchor.Center, Offset = at + new Vector2(0, 40), Size = new(540, 220) }, handler, colour, radius: 32);
         Label(tile.Owner, "label", title, new() { Anchor = Anchor.Top, Offset = new(0, 40), Size = new(420, 80) }, fontSize: 54, bold: true);
-        Label(tile.Owner, "line", line, new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(480, 50) }, fontSize: 34,
+        Label(tile.Owner, "line", line, new() { Anchor = Anchor.Bottom, Offset = new(0, -40), Size = new(480, 50) }, fontSize: 34, bold: true,
             colour: open ? Palette.Text : Palette.Yellow);
         if (!open)
         {
@@ -279,7 +279,7 @@ public static class MenuDialogs
         Back(root, closeName, close);
         // The hint lets every press through, like the rest of the panel.
         Label(root, "hint", "Drag to turn the car, scroll to zoom", new() { Anchor = Anchor.Bottom, Offset = new(0, -48), Size = new(900, 56) },
-            fontSize: 36, bold: true).Shadow = true;
+            fontSize: 36, bold: true).OverWorld();
         return root;
     }
 

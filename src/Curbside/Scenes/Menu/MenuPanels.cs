@@ -62,7 +62,7 @@ public static class MenuPanels
             menu._CheatButton, Colour.Clear.WithAlpha(0.01f), radius: 0);
         cheat.Owner.GetBehaviour<Image>()!.Shadow = false;
         var title = Label(cheat.Owner, "title", "CURBSIDE", Place.Fill(), fontSize: 112, bold: true, colour: Palette.Yellow);
-        title.Shadow = true;
+        title.OverWorld();
 
         // Left: the player's things.
         var profile = WithIcon(root, "_ProfileButton", "", Icons.Profile, new() { Anchor = Anchor.TopLeft, Offset = new(40, 40), Size = new(480, 110) },
@@ -76,7 +76,8 @@ public static class MenuPanels
             menu._SettingButton, Palette.Blue, 38);
         BuildPromoStrip(root, links);
 
-        // Right: coins, then the links and quitting.
+        // Right: coins, then the links and quitting, as wide as the coins so their labels have
+        // room to grow with larger text.
         var coins = Panel(root, "coins", new() { Anchor = Anchor.TopRight, Offset = new(-40, 40), Size = new(460, 110) }, Palette.Glass, radius: 55);
         Icon(coins.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Left, Offset = new(20, 0), Size = new(76, 76) });
         // Kept up by the menu's coin counters (ConstantUpdate), with the garage's.
@@ -85,13 +86,13 @@ public static class MenuPanels
         var plus = Widgets.Button(coins.Owner, "_PlusButton", "", new() { Anchor = Anchor.Right, Offset = new(-12, 0), Size = new(88, 88) },
             menu._PlusButton, Palette.Green);
         CentredIcon(plus.Owner, "icon", Icons.Plus, 0.6f);
-        WithIcon(root, "_RateUsButton", "RATE US", Icons.Star, new() { Anchor = Anchor.TopRight, Offset = new(-40, 170), Size = new(380, 96) },
+        WithIcon(root, "_RateUsButton", "RATE US", Icons.Star, new() { Anchor = Anchor.TopRight, Offset = new(-40, 170), Size = new(460, 96) },
             menu._RateUsButton, Palette.Glass, 38);
-        WithIcon(root, "_MoreGamesButton", "MORE GAMES", Icons.Play, new() { Anchor = Anchor.TopRight, Offset = new(-40, 282), Size = new(380, 96) },
+        WithIcon(root, "_MoreGamesButton", "MORE GAMES", Icons.Play, new() { Anchor = Anchor.TopRight, Offset = new(-40, 282), Size = new(460, 96) },
             menu._MoreGamesButton, Palette.Glass, 38);
-        WithIcon(root, "_PrivacyPolicyButton", "PRIVACY", Shield, new() { Anchor = Anchor.TopRight, Offset = new(-40, 394), Size = new(380, 96) },
+        WithIcon(root, "_PrivacyPolicyButton", "PRIVACY", Shield, new() { Anchor = Anchor.TopRight, Offset = new(-40, 394), Size = new(460, 96) },
             menu._PrivacyPolicyButton, Palette.Glass, 38);
-        WithIcon(root, "_QuitButton", "QUIT", Icons.Quit, new() { Anchor = Anchor.TopRight, Offset = new(-40, 506), Size = new(380, 96) },
+        WithIcon(root, "_QuitButton", "QUIT", Icons.Quit, new() { Anchor = Anchor.TopRight, Offset = new(-40, 506), Size = new(460, 96) },
             menu._QuitButton, Palette.Red, 38);
 
         // Bottom: play in the middle, the garage and a closer look either side, clear of the
