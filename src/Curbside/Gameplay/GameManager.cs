@@ -334,6 +334,7 @@ public sealed class GameManager : Behaviour, ICarLevel
         if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelFail();
         else Events?.CareerModeLevelFail();
         Play.Fail();
+        Panels.PutTutorialsAside();
         Panels.Cover(fail);
     }
 

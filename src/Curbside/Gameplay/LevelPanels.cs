@@ -54,6 +54,17 @@ public sealed class LevelPanels
         Cover(manager.pause);
     }
 
+    /// <summary>
+    /// The play is over (won or lost): the open tutorials step aside for good, since a card left
+    /// open would sit under the panels that follow and show through the see-through stars panel.
+    /// </summary>
+    public void PutTutorialsAside()
+    {
+        Aside(manager.controlTutorial);
+        Aside(manager.reverseTutorial);
+        tutorialsUnderPause = default;
+    }
+
     /// <summary>Back to driving from the pause: the driving panel, the tutorials the pause put aside, the sound, the banner below.</summary>
     public void Resume()
     {
