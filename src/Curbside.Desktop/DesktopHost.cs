@@ -136,10 +136,16 @@ internal sealed class DesktopHost : Host, IDisposable
             raw.KeysWentDown[i] = Raylib.IsKeyPressed(codes[i]);
             raw.KeysWentUp[i] = Raylib.IsKeyReleased(codes[i]);
         }
-        // The window's press queue keeps a key that went down and up again before this frame,
-        // which the held state and the frame-to-frame edges above both miss.
+        // The window's press queue keeps every press since the last frame, a key that went down and
+        // up again before this frame included, which the held state and the frame-to-frame edges
+        // above both miss; quick taps of one key each count (a burst of Backspace in a name field).
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (KeyMap.KeyOf(code) is var k && k != Key.None) raw.KeysWentDown[(int)k] = true;
+        {
+            var k = KeyMap.KeyOf(code);
+            if (k == Key.None) continue;
+            raw.KeysWentDown[(int)k] = true;
+            raw.KeyPresses[(int)k]++;
+        }
         raw.PadConnected = Raylib.IsGamepadAvailable(0);
         if (raw.PadConnected)
         {
