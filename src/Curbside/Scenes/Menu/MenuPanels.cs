@@ -52,6 +52,10 @@ public static class MenuPanels
         var (overlay, _) = LoadingScreens.Overlay(canvas, new Place { Anchor = Anchor.Top, Offset = new(0, 118), Size = new(520, 96) });
         menu.loadingAD = overlay;
         menu.loading!.Add<LoadingManager>().loadingAD = overlay;
+        // Over every panel, so a claim shows its coins arriving whichever panel it was made on.
+        var celebration = MenuDialogs.Celebration(canvas);
+        menu._dailyrewardManager!.celebration = celebration;
+        menu.reward.GetBehaviour<Rewards.FreeCoinsTimer>()!.celebration = celebration;
     }
 
     private static SceneObject BuildMainMenu(SceneObject canvas, MainMenuManager menu, MenuLinks links)
