@@ -357,6 +357,9 @@ public static class MenuDialogs
             fontSize: 36, colour: Palette.TextDim);
         // Over the mode choice, so a solid box: the tiles behind must not show through the words.
         box.GetBehaviour<Image>()!.Color = Palette.Panel.WithAlpha(1f);
+        // Below the mode choice's title, which reads whole above it: the lock is about one of the
+        // modes on offer, not a screen of its own, and a title cut in half reads as a fault.
+        box.Rect!.AnchoredPosition = new Vector2(0, 110);
         Icon(box, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Top, Offset = new(-110, 240), Size = new(110, 110) });
         menu.adCountText = Label(box, "adCountText", MainMenuManager.VideoCount(SaveStore.GetInt(SaveKeys.ChallengeAdCount)),
             new() { Anchor = Anchor.Top, Offset = new(60, 240), Size = new(220, 100) }, fontSize: 80, bold: true);
