@@ -36,8 +36,16 @@ internal sealed class DesktopHost : Host, IDisposable
         overlay = new OverlayPainter(ui);
         // Scenes without a camera get the plain sky; the others are drawn lit.
         World = new WorldRenderer();
-        Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (w, h) = WindowPixels;
+        Runtime.Ui.SetScreenSize(w, h);
     }
+
+    /// <summary>
+    /// The size of what the window shows, in pixels. Not the window library's screen size: that keeps
+    /// the windowed size while the window is full screen, so a full screen whose video mode did not
+    /// change (a display without the asked-for mode) would lay the UI out in a corner of it.
+    /// </summary>
+    private static (int Width, int Height) WindowPixels => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Opens the window (and the sound output) and makes the host.</summary>
     public static DesktopHost Open(LaunchOptions options, string assetsDir)
@@ -74,7 +82,7 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.SetWindowMinSize(320, 240);
         // A click that comes and goes between two frames still reaches the game.
         MouseButtonEvents.Install(mouseWork.Result);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) FullScreen(options.WindowGiven);
         // Vsync paces the loop on a real display; where it does not (virtual displays) the cap
         // keeps the game from burning every core. Benchmarks lift it with CURBSIDE_UNCAPPED=1.
         if (!options.FixedStep && Environment.GetEnvironmentVariable("CURBSIDE_UNCAPPED") != "1")
@@ -104,6 +112,19 @@ internal sealed class DesktopHost : Host, IDisposable
             if (mw > 0 && mh > 0) Raylib.SetWindowPosition((mw - width) / 2, (mh - height) / 2);
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// Goes full screen. Without a size asked for, at the display's own size: the window library
+    /// would otherwise ask the display for a mode of the window's size, and change the monitor's
+    /// resolution, or, where it has no such mode, leave the window's content at the old size.
+    /// </summary>
+    private static void FullScreen(bool sizeGiven)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (!sizeGiven && mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+        Raylib.ToggleFullscreen();
     }
 
     /// <summary>Draws the 3D world; replaced when a scene has a camera.</summary>
@@ -145,10 +166,16 @@ internal sealed class DesktopHost : Host, IDisposable
             raw.KeysWentDown[i] = Raylib.IsKeyPressed(codes[i]);
             raw.KeysWentUp[i] = Raylib.IsKeyReleased(codes[i]);
         }
-        // The window's press queue keeps a key that went down and up again before this frame,
-        // which the held state and the frame-to-frame edges above both miss.
+        // The window's press queue keeps every press since the last frame, a key that went down and
+        // up again before this frame included, which the held state and the frame-to-frame edges
+        // above both miss; quick taps of one key each count (a burst of Backspace in a name field).
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (KeyMap.KeyOf(code) is var k && k != Key.None) raw.KeysWentDown[(int)k] = true;
+        {
+            var k = KeyMap.KeyOf(code);
+            if (k == Key.None) continue;
+            raw.KeysWentDown[(int)k] = true;
+            raw.KeyPresses[(int)k]++;
+        }
         raw.PadConnected = Raylib.IsGamepadAvailable(0);
         if (raw.PadConnected)
         {
@@ -170,8 +197,9 @@ internal sealed class DesktopHost : Host, IDisposable
         while (!StopRequested)
         {
             if (Raylib.WindowShouldClose() || AltF4()) break;
-            if (Raylib.IsWindowResized() || Runtime.Ui.ScreenSize.X != Raylib.GetScreenWidth() || Runtime.Ui.ScreenSize.Y != Raylib.GetScreenHeight())
-                Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (w, h) = WindowPixels;
+            if (Raylib.IsWindowResized() || Runtime.Ui.ScreenSize.X != w || Runtime.Ui.ScreenSize.Y != h)
+                Runtime.Ui.SetScreenSize(w, h);
             var now = watch.Elapsed.TotalSeconds;
             // A fixed step is the headless host's clock: a frame is 1/60 s however long it took to draw.
             var dt = fixedStep ? FixedFrameSeconds : now - last;
@@ -182,6 +210,17 @@ internal sealed class DesktopHost : Host, IDisposable
         }
         return ExitCode;
     }
+
+    // The picture as shown, at the size of what the window shows: the library's own screen grab
+    // takes its screen size, which in a full screen whose mode did not change is a corner of it.
+    private static unsafe Raylib_cs.Image ScreenImage(int width, int height) => new()
+    {
+        Data = Rlgl.ReadScreenPixels(width, height),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     // Null when the picture was written, else why not (the script fails its step with it).
     private static string? WriteScreenshot(Raylib_cs.Image img, string path)
@@ -204,8 +243,7 @@ internal sealed class DesktopHost : Host, IDisposable
     /// <summary>Draws one frame: world, canvases, overlays; takes a pending screenshot before presenting.</summary>
     public void Draw(double dt)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        var (w, h) = WindowPixels;
         Raylib.BeginDrawing();
         World.Draw(Runtime, w, h);
         ui.Draw(Runtime);
@@ -216,7 +254,7 @@ internal sealed class DesktopHost : Host, IDisposable
             pendingScreenshot = null;
             // Draw what is still batched, or the picture misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            var img = ScreenImage(w, h);
             ReportScreenshot(WriteScreenshot(img, path));
             Raylib.UnloadImage(img);
         }

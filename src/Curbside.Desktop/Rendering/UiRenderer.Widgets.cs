@@ -20,6 +20,7 @@ internal sealed unsafe partial class UiRenderer
     private readonly List<UiRect> clips = new(8);
     private readonly Dictionary<uint, Dictionary<int, int>> glyphMaps = new(2);
     private readonly Dictionary<TextField, float> fieldScroll = new(4);
+    private static readonly Colour SelectionBand = Colour.Rgb(90, 150, 240).WithAlpha(0.45f);
     private byte[] prefix = new byte[256];
     private Text? scrolledLabel;
     private float scrolledBy;
@@ -106,6 +107,13 @@ internal sealed unsafe partial class UiRenderer
         // Overflowing text stops at the label's edges, not in the box's padding.
         labelClipped = full > r.W;
         if (labelClipped) PushClip(new UiRect(r.X - 2, r.Y, r.W + 4, r.H));
+        if (field.AllSelected && label.Owner.ActiveInHierarchy)
+        {
+            // Select-all shows as the usual band behind the text, drawn before the label over it.
+            var m = MeasureRun(font, label.Value, null, size, spacing);
+            var pos = LabelPosition(label, r, m);
+            Raylib.DrawRectangleRec(new Rectangle(pos.X - 1, pos.Y + size * 0.04f, m.X + 2, size * 0.96f), ToColor(SelectionBand));
+        }
         return field;
     }
 

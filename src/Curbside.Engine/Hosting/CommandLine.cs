@@ -21,6 +21,8 @@ public record LaunchOptions
     public int Width { get; init; } = 1280;
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 720;
+    /// <summary>Whether the window size was asked for (<c>--window</c>); a full screen without it takes the display's own size.</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Full-screen window.</summary>
     public bool Fullscreen { get; init; }
     /// <summary>Simulated advert availability ("ready", "none", "skip", "fail").</summary>
@@ -202,7 +204,7 @@ public static class CommandLine
                 !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
                 w < 320 || h < 240)
                 throw new UsageException($"--window takes WIDTHxHEIGHT, at least 320x240, not '{size}'");
-            return o with { Width = w, Height = h };
+            return o with { Width = w, Height = h, WindowGiven = true };
         }),
         CommandLineOption.Switch("--fullscreen", "full-screen window", o => o with { Fullscreen = true }),
         new("--ads", "MODE", "simulated advert availability: ready, none, skip or fail", (o, value) =>

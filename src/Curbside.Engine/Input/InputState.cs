@@ -25,6 +25,11 @@ public sealed class RawInput
     public readonly bool[] KeysWentDown = new bool[(int)Key.Count];
     /// <summary>Keys that went up since the last reading, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] KeysWentUp = new bool[(int)Key.Count];
+    /// <summary>
+    /// Presses of each key since the last reading, for a device that counts them (quick taps of one
+    /// key, several between two readings); 0 leaves the count to the edges and the held state.
+    /// </summary>
+    public readonly int[] KeyPresses = new int[(int)Key.Count];
     /// <summary>Whether a gamepad is connected.</summary>
     public bool PadConnected;
     /// <summary>Gamepad left stick, x right and y up, −1…1.</summary>
@@ -46,6 +51,7 @@ public sealed class RawInput
         Array.Copy(other.Keys, Keys, Keys.Length);
         Array.Copy(other.KeysWentDown, KeysWentDown, Keys.Length);
         Array.Copy(other.KeysWentUp, KeysWentUp, Keys.Length);
+        Array.Copy(other.KeyPresses, KeyPresses, Keys.Length);
         PadConnected = other.PadConnected;
         PadStick = other.PadStick;
         PadLeftTrigger = other.PadLeftTrigger;
@@ -68,6 +74,7 @@ public sealed class RawInput
         PointerWentDown = PointerWentUp = false;
         Array.Clear(KeysWentDown);
         Array.Clear(KeysWentUp);
+        Array.Clear(KeyPresses);
         Typed.Clear();
     }
 }
@@ -120,6 +127,8 @@ public sealed class InputState
     private readonly EdgeQueue[] keys = new EdgeQueue[(int)Key.Count];
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] was = new bool[(int)Key.Count];
+    private readonly int[] presses = new int[(int)Key.Count];
+    private readonly bool[] deviceWas = new bool[(int)Key.Count];
     private EdgeQueue pointer;
     private float horizontal, vertical;
 
@@ -150,6 +159,9 @@ public sealed class InputState
             keys[i].Read(Raw.Keys[i], Raw.KeysWentDown[i], Raw.KeysWentUp[i]);
             held[i] = keys[i].Held;
             anyDown |= held[i] && !was[i];
+            var pressed = Raw.KeysWentDown[i] || (Raw.Keys[i] && !deviceWas[i]);
+            presses[i] = Math.Max(Raw.KeyPresses[i], pressed ? 1 : 0);
+            deviceWas[i] = Raw.Keys[i];
         }
         AnyKeyDown = anyDown;
         var prevHeld = PointerHeld;
@@ -188,6 +200,12 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => held[(int)k] && !was[(int)k];
     /// <summary>Whether the key went up this frame.</summary>
     public bool GetKeyUp(Key k) => !held[(int)k] && was[(int)k];
+    /// <summary>
+    /// How often the key was pressed since the last frame, every quick tap counted. Typing wants
+    /// this: <see cref="GetKeyDown"/> shows at most one press a frame, so taps quicker than two
+    /// frames would wait their turn, and more than a few would be dropped.
+    /// </summary>
+    public int GetKeyPresses(Key k) => presses[(int)k];
 
     /// <summary>A named axis, −1…1: "Horizontal" (right positive) or "Vertical" (forward positive).
     /// The gamepad wins when its value is larger; any other name reads 0.</summary>

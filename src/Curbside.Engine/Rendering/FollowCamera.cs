@@ -57,6 +57,17 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Seconds the aim takes to close about two thirds of a turn; 0 aims at once.</summary>
     public float LookDamping = 0.05f;
 
+    /// <summary>
+    /// While set, the camera holds where it stands and turns, over a moment, so the look-at point
+    /// shows at this height of the picture (0 its top, 1 its bottom) rather than in its middle: a
+    /// panel opened over the play must neither swing nor pull the view in behind it, and the
+    /// followed object stays in sight where the panel leaves room. Null follows again from there.
+    /// </summary>
+    public float? HoldAt;
+
+    /// <summary>Seconds a hold's turn takes to close about two thirds of the way.</summary>
+    public const float HoldTurnSeconds = 0.15f;
+
     /// <summary>Where the camera wants to be now, with no damping.</summary>
     public Vector3 DesiredPosition
     {
@@ -87,6 +98,11 @@ public sealed class FollowCamera : Behaviour
         if (!ReferenceEquals(placedFor, Follow)) { Snap(); return; }
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        if (HoldAt is { } at)
+        {
+            Aim(Blend(HoldTurnSeconds, dt), at);
+            return;
+        }
 
         var heading = Heading(Follow);
         var inverse = Quaternion.Inverse(heading);
@@ -154,11 +170,29 @@ public sealed class FollowCamera : Behaviour
         return target!.Position + Vector3.UnitY * LookAtHeight;
     }
 
-    private void Aim(float amount)
+    private void Aim(float amount, float at = 0.5f)
     {
         if ((LookAt ?? Follow) == null) return;
-        var wanted = Camera.LookRotation(AimPoint() - Transform.Position, Vector3.UnitY);
+        var wanted = Camera.LookRotation(Framed(AimPoint() - Transform.Position, at), Vector3.UnitY);
         Transform.Rotation = amount >= 1f ? wanted : Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, wanted, amount));
+    }
+
+    /// <summary>
+    /// The way to look for <paramref name="toAim"/> to show at height <paramref name="at"/> of the
+    /// picture: tipped up or down by the angle between the picture's middle and that height.
+    /// </summary>
+    private Vector3 Framed(Vector3 toAim, float at)
+    {
+        if (at == 0.5f || toAim.LengthSquared() < 1e-8f) return toAim;
+        var fov = Owner.GetBehaviour<Camera>()?.FieldOfView ?? 60f;
+        var tilt = MathF.Atan((0.5f - at) * 2f * MathF.Tan(fov * MathF.PI / 360f));
+        var d = Vector3.Normalize(toAim);
+        var flat = new Vector3(d.X, 0, d.Z);
+        if (flat.LengthSquared() < 1e-8f) return toAim;
+        flat = Vector3.Normalize(flat);
+        // Above the middle means looking lower than the point, below it looking higher.
+        var elevation = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) - tilt;
+        return flat * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
     }
 
     /// <summary>Fraction of a gap closed this frame for a damping time: frame-rate independent.</summary>

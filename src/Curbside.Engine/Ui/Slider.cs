@@ -104,10 +104,10 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IFocu
     protected internal override void FrameStep()
     {
         if (!IsFocused || !IsInteractableNow) return;
-        var key = repeat.Poll(Runtime.Current.Input, StepKeys, Time.RealDeltaTime);
+        var key = repeat.Poll(Runtime.Current.Input, StepKeys, Time.RealDeltaTime, out var times);
         if (key == Key.None) return;
         var step = KeyStep > 0 ? KeyStep : WholeNumbers ? 1f : (max - min) / 20f;
-        Value += key is Key.Left or Key.Down ? -step : step;
+        for (var i = 0; i < times; i++) Value += key is Key.Left or Key.Down ? -step : step;
     }
 
     /// <inheritdoc />

@@ -10,7 +10,9 @@ namespace Curbside.Engine.Ui;
 /// <summary>
 /// A one-line text entry. A press gives it the focus (caret at the end); then typed text goes in
 /// at the caret, Backspace and Delete remove a character, Left, Right, Home and End move the caret,
-/// Ctrl+V (Cmd+V) pastes the clipboard. Held keys repeat. Every edit works on whole characters as
+/// Ctrl+A (Cmd+A) selects the whole text (typing, pasting or deleting then replaces it; a caret key
+/// lets go of it), Ctrl+V (Cmd+V) pastes the clipboard. Held keys repeat, and every quick tap of a
+/// key counts, however many fall in one frame. Every edit works on whole characters as
 /// the player sees them (an accented letter, an emoji), never on half of one. Enter, or the focus
 /// going elsewhere, submits the text to the handlers; Escape puts back the text from before the
 /// edit and submits nothing. Give the object an image (the box) and a <see cref="Label"/> text.
@@ -25,6 +27,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
     private string value = "";
     private string before = "";
     private int caret;
+    private bool allSelected;
     private KeyRepeat repeat;
     private double lastEdit;
 
@@ -51,12 +54,19 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
         {
             this.value = Limit(Clean(value ?? ""), MaxLength);
             caret = this.value.Length;
+            allSelected = false;
             Show();
         }
     }
 
     /// <summary>Where the caret stands, in UTF-16 units from the start (always between whole characters).</summary>
     public int CaretIndex => caret;
+
+    /// <summary>Whether the whole text is selected (Ctrl+A), to be replaced by what comes next.</summary>
+    public bool AllSelected => allSelected && IsFocused;
+
+    /// <summary>Whether the text differs from what it was when the field took the keyboard.</summary>
+    public bool Edited => IsFocused && value != before;
 
     /// <summary>Whether the field has the keyboard.</summary>
     public bool IsFocused => Owner != null && Runtime.Current.Ui.Focused == this;
@@ -99,6 +109,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
     {
         before = value;
         caret = value.Length;
+        allSelected = false;
         repeat.Reset();
         lastEdit = Time.RealTime;
         Show();
@@ -107,6 +118,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
     /// <inheritdoc />
     public void OnFocusLost()
     {
+        allSelected = false;
         repeat.Reset();
         Show();
         for (var i = 0; i < onSubmit.Count; i++) onSubmit[i](value);
@@ -128,6 +140,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
             // Put back what was there and leave without a word to the handlers.
             value = before;
             caret = value.Length;
+            allSelected = false;
             Runtime.Current.Ui.DropFocus(this);
             Show();
             return;
@@ -140,32 +153,65 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
         var command = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl) ||
                       input.GetKey(Key.LeftSuper) || input.GetKey(Key.RightSuper);
         var edited = false;
+        if (command && input.GetKeyDown(Key.A) && value.Length > 0)
+        {
+            allSelected = true;
+            caret = value.Length;
+            lastEdit = Time.RealTime;
+        }
         if (command && input.GetKeyDown(Key.V)) edited |= Insert(Application.ClipboardText);
         if (input.Typed.Length > 0) edited |= Insert(input.Typed);
-        switch (repeat.Poll(input, EditKeys, Time.RealDeltaTime))
+        var key = repeat.Poll(input, EditKeys, Time.RealDeltaTime, out var times);
+        if (key != Key.None && allSelected)
+        {
+            // The first key after a select-all acts on the selection: a delete empties the text,
+            // an arrow lets go of it at that end.
+            edited |= key is Key.Backspace or Key.Delete && ReplaceSelection();
+            caret = key == Key.Left ? 0 : value.Length;
+            allSelected = false;
+            lastEdit = Time.RealTime;
+            times--;
+        }
+        for (var i = 0; i < times; i++) edited |= Step(key);
+        if (input.GetKeyDown(Key.Home)) { caret = 0; allSelected = false; lastEdit = Time.RealTime; }
+        if (input.GetKeyDown(Key.End)) { caret = value.Length; allSelected = false; lastEdit = Time.RealTime; }
+        if (edited) Show();
+    }
+
+    /// <summary>One firing of an edit key; whether the text changed.</summary>
+    private bool Step(Key key)
+    {
+        switch (key)
         {
             case Key.Backspace when caret > 0:
                 var start = PreviousBoundary(value, caret);
                 value = value.Remove(start, caret - start);
                 caret = start;
-                edited = true;
-                break;
+                return true;
             case Key.Delete when caret < value.Length:
                 value = value.Remove(caret, StringInfo.GetNextTextElementLength(value, caret));
-                edited = true;
-                break;
+                return true;
             case Key.Left:
                 caret = PreviousBoundary(value, caret);
                 lastEdit = Time.RealTime;
-                break;
+                return false;
             case Key.Right when caret < value.Length:
                 caret += StringInfo.GetNextTextElementLength(value, caret);
                 lastEdit = Time.RealTime;
-                break;
+                return false;
+            default:
+                return false;
         }
-        if (input.GetKeyDown(Key.Home)) { caret = 0; lastEdit = Time.RealTime; }
-        if (input.GetKeyDown(Key.End)) { caret = value.Length; lastEdit = Time.RealTime; }
-        if (edited) Show();
+    }
+
+    /// <summary>Empties the text the selection covers (all of it); whether there was any.</summary>
+    private bool ReplaceSelection()
+    {
+        allSelected = false;
+        if (value.Length == 0) return false;
+        value = "";
+        caret = 0;
+        return true;
     }
 
     /// <summary>Puts text in at the caret, a whole character at a time, while the limit allows.</summary>
@@ -173,6 +219,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
     {
         var clean = Clean(text);
         if (clean.Length == 0) return false;
+        var replaced = allSelected && ReplaceSelection();
         var count = MaxLength > 0 ? CountCharacters(value) : 0;
         var changed = false;
         for (var i = 0; i < clean.Length;)
@@ -188,7 +235,7 @@ public sealed class TextField : Behaviour, IPointerDownHandler, IFocusHandler, I
             changed = true;
             i += len;
         }
-        return changed;
+        return changed || replaced;
     }
 
     /// <summary>The text with line breaks and tabs as spaces and other control characters and lone surrogate halves dropped.</summary>

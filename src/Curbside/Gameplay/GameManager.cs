@@ -320,6 +320,7 @@ public sealed class GameManager : Behaviour, ICarLevel
     {
         Play.Fail();
         EnablePanel(revive);
+        Panels.FrameCarUnder(revive);
     }
 
     /// <summary>The revive button: a rewarded video whose reward revives.</summary>
@@ -334,7 +335,9 @@ public sealed class GameManager : Behaviour, ICarLevel
         if (PlayIndexes.Mode() == (int)LevelCoins.LevelType.Challenges) Events?.ChallengeModeLevelFail();
         else Events?.CareerModeLevelFail();
         Play.Fail();
+        Panels.PutTutorialsAside();
         Panels.Cover(fail);
+        Panels.FrameCarUnder(fail);
     }
 
     /// <summary>The revive was earned: driving resumes with one hit left.</summary>
@@ -345,6 +348,7 @@ public sealed class GameManager : Behaviour, ICarLevel
         if (_playerController != null) _playerController.hitCount = hitsLeftAt;
         UpdateHitCount();
         EnablePanel(gameplay);
+        Panels.FollowCar();
     }
 
     /// <summary>The skip button of the fail panel: a rewarded video whose reward skips the level.</summary>

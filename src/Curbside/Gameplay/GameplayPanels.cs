@@ -59,6 +59,7 @@ public sealed class GameplayPanels
     private SceneObject BuildRevive(SceneObject canvas)
     {
         var (root, box) = Dialog(canvas, "revive", "OUT OF HITS", new(820, 560));
+        OverTheCar(box);
         Label(box, "reviveLine", "Watch a video and carry on with one hit left",
             new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(740, 60) }, fontSize: 34, colour: Palette.TextDim);
         Rewarded(IconButton(box, "_ReviveButton", "REVIVE", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 40), Size = new(480, 120) },
@@ -70,6 +71,7 @@ public sealed class GameplayPanels
     private SceneObject BuildFail(SceneObject canvas)
     {
         var (root, box) = Dialog(canvas, "fail", "LEVEL FAILED", new(820, 640));
+        OverTheCar(box);
         Label(box, "failLine", "Out of hits. Try again, or skip to the next level",
             new() { Anchor = Anchor.Top, Offset = new(0, 150), Size = new(760, 60) }, fontSize: 34, colour: Palette.TextDim);
         Rewarded(IconButton(box, "_SkipLevelButton", "SKIP LEVEL", Icons.VideoBadge, new() { Anchor = Anchor.Center, Offset = new(0, 10), Size = new(520, 120) },
@@ -194,6 +196,16 @@ public sealed class GameplayPanels
     /// <summary>A panel: a shade over the scene and a centred box with a title, fading and rising in.</summary>
     private static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, string title, System.Numerics.Vector2 size) =>
         DialogBox.Build(canvas, name, title, size);
+
+    // The panels that end the play sit high, just under the top banner, leaving the lower part of the
+    // picture to the car, which the camera frames there (LevelPanels.FrameCarUnder): the player sees
+    // what happened rather than a box over the car.
+    private static void OverTheCar(SceneObject box)
+    {
+        var rect = box.Rect!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0, 120);
+    }
 
     private void HomeAndRestart(SceneObject box, float y)
     {

@@ -73,6 +73,7 @@ public sealed class LevelCompletion
         if (leaving) return;
 
         Ads?.bannerView?.SetPosition(AdPosition.Top);
+        panels.PutTutorialsAside();
         var starsCount = stars?.GetBehaviour<StarsCount>();
         var mode = PlayIndexes.Mode();
         var earned = _playerController != null ? _playerController.maxHitCount - _playerController.hitCount : 0;
@@ -100,6 +101,7 @@ public sealed class LevelCompletion
             manager.UnlockNextLevel();
             manager.CalculateScore();
         }
+        panels.PutTutorialsAside();
         panels.Cover(manager.complete);
     }
 }

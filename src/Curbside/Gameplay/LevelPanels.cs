@@ -1,4 +1,5 @@
 using Curbside.Core;
+using Curbside.Engine;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
@@ -52,6 +53,38 @@ public sealed class LevelPanels
         // "PAUSED": it steps aside for the pause and comes back on resume.
         tutorialsUnderPause = (Aside(manager.controlTutorial), Aside(manager.reverseTutorial));
         Cover(manager.pause);
+    }
+
+    /// <summary>
+    /// The play is over (won or lost): the open tutorials step aside for good, since a card left
+    /// open would sit under the panels that follow and show through the see-through stars panel.
+    /// </summary>
+    public void PutTutorialsAside()
+    {
+        Aside(manager.controlTutorial);
+        Aside(manager.reverseTutorial);
+        tutorialsUnderPause = default;
+    }
+
+    /// <summary>
+    /// A panel that ends the play (out of hits, failed) keeps the car in sight: the camera holds
+    /// where it is and frames the car in the band under the panel's box, rather than leave it in
+    /// the middle of the picture, hidden behind the box.
+    /// </summary>
+    public void FrameCarUnder(SceneObject? panel)
+    {
+        if (manager.Player?._followCamera is not { } camera || panel?.Find("box")?.Rect is not { } box) return;
+        var height = Runtime.Current.Ui.CanvasSize.Y;
+        var boxBottom = box.WorldRect.Y + box.WorldRect.H;
+        // A little above the band's middle: the car's nose, nearer the camera, reaches further down than its roof rises.
+        var band = boxBottom / height;
+        camera.HoldAt = Math.Clamp(band + (1f - band) * 0.4f, 0.5f, 0.95f);
+    }
+
+    /// <summary>The camera follows the car again.</summary>
+    public void FollowCar()
+    {
+        if (manager.Player?._followCamera is { } camera) camera.HoldAt = null;
     }
 
     /// <summary>Back to driving from the pause: the driving panel, the tutorials the pause put aside, the sound, the banner below.</summary>

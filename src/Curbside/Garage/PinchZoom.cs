@@ -7,19 +7,17 @@ namespace Curbside.Garage;
 /// <summary>
 /// Turns a two-finger pinch into a zoom amount for the orbit camera: each frame,
 /// <see cref="touchWhell"/> is how much the fingers' distance changed, in pixels (positive as they
-/// spread). On the desktop a mouse-wheel notch adds <see cref="WheelPixels"/> to it for that frame
-/// only (wheel up spreads, so brings the camera closer), except over the UI.
+/// spread). On the desktop the mouse wheel zooms instead: <see cref="wheelNotches"/> holds this
+/// frame's notches (wheel up brings the camera closer), 0 over the UI. A notch is not a pinch of
+/// so many pixels: the orbit moves a share of its zoom range for it, so the zoom takes the same
+/// number of notches whatever the range.
 /// </summary>
 public sealed class PinchZoom : Behaviour
 {
-    /// <summary>Pixels of pinch one wheel notch stands for.</summary>
-    public const float WheelPixels = 40f;
-
     /// <summary>This frame's change of the distance between two fingers, in pixels; positive when they move apart.</summary>
     public float touchWhell;
-
-    // The pinch alone, without the wheel: it is what a frame over the UI holds on to.
-    private float pinch;
+    /// <summary>This frame's mouse-wheel notches, positive toward the car; 0 while the pointer is over the UI.</summary>
+    public float wheelNotches;
 
     /// <inheritdoc />
     protected override void FrameStep()
@@ -29,8 +27,8 @@ public sealed class PinchZoom : Behaviour
         // desktop the pinch itself stays at 0 and the wheel does the zooming.
         var touches = input.PointerHeld ? 1 : 0;
         var overUi = garageOrbit.IsPointerOverUIObject();
-        pinch = Pinch(touches, default, default, default, default, overUi, pinch);
-        touchWhell = pinch + (overUi ? 0f : input.Wheel * WheelPixels);
+        touchWhell = Pinch(touches, default, default, default, default, overUi, touchWhell);
+        wheelNotches = overUi ? 0f : input.Wheel;
     }
 
     /// <summary>

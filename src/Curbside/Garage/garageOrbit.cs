@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
 
@@ -20,6 +21,8 @@ public sealed class garageOrbit : Behaviour
     public const float DragDegreesPerPixel = 0.01f;
     /// <summary>Distance change per pixel of pinch.</summary>
     public const float ZoomPerPixel = 0.05f;
+    /// <summary>The share of the zoom range one mouse-wheel notch moves: ten notches from farthest to nearest.</summary>
+    public const float NotchShareOfRange = 0.1f;
 
     /// <summary>The orbit runs only while a target is set.</summary>
     public Transform? target;
@@ -49,9 +52,15 @@ public sealed class garageOrbit : Behaviour
     public PinchZoom? touchZoom;
     /// <summary>The orbit runs only while this is set.</summary>
     public bool enorbit = true;
+    /// <summary>What the camera circles (the turntable with the shown car): its visible meshes set the nearest distance.</summary>
+    public SceneObject? subject;
+    /// <summary>How far, in metres, the camera stays outside the farthest point of <see cref="subject"/> from the pivot.</summary>
+    public float clearance = 0.5f;
 
     private Vector2 lastPointer;
     private bool wasHeld;
+    private float nearest;
+    private readonly List<MeshRenderer> renderers = [];
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -63,7 +72,38 @@ public sealed class garageOrbit : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnActivated() => wasHeld = false;
+    protected override void OnActivated()
+    {
+        wasHeld = false;
+        // The car may have changed since the last showing: a view left close to a small car
+        // starts no nearer than the new one allows, rather than easing out from inside it.
+        nearest = NearestDistance();
+        tDistance = Math.Max(tDistance, nearest);
+        distance = Math.Max(distance, nearest);
+    }
+
+    /// <summary>
+    /// The nearest the camera comes to the pivot: <see cref="distanceMin"/>, or farther when the
+    /// subject reaches beyond it. The camera circles the pivot and the table may stand at any yaw,
+    /// so what counts is the subject's farthest point from the pivot, plus the clearance that keeps
+    /// the near plane out of the body.
+    /// </summary>
+    public float NearestDistance()
+    {
+        if (subject == null || target == null) return distanceMin;
+        var pivot = target.Position;
+        var reach = 0f;
+        renderers.Clear();
+        subject.GetBehavioursInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            var world = r.Transform.WorldMatrix;
+            foreach (var p in mesh.Positions) reach = MathF.Max(reach, Vector3.Distance(Vector3.Transform(p, world), pivot));
+        }
+        renderers.Clear();
+        return reach > 0f ? MathF.Max(distanceMin, reach + clearance) : distanceMin;
+    }
 
     /// <inheritdoc />
     protected override void LateFrameStep()
@@ -75,15 +115,16 @@ public sealed class garageOrbit : Behaviour
         wasHeld = input.PointerHeld;
         if (!enorbit || target == null) return;
         // Screen y grows downwards; a drag upwards is a negative vertical movement in the orbit's terms.
-        Orbit(input.PointerHeld ? 1 : 0, new Vector2(moved.X, -moved.Y), IsPointerOverUIObject(), touchZoom?.touchWhell ?? 0f, Time.DeltaTime);
+        Orbit(input.PointerHeld ? 1 : 0, new Vector2(moved.X, -moved.Y), IsPointerOverUIObject(), touchZoom?.touchWhell ?? 0f, touchZoom?.wheelNotches ?? 0f, Time.DeltaTime);
     }
 
     /// <summary>
     /// One frame of the orbit: the drag of a single touch (<paramref name="moved"/> in pixels, y up)
     /// adds momentum unless the pointer is over the UI, the momentum turns the view, the pinch
-    /// moves the target distance, the distance follows it, the camera is placed, the momentum decays.
+    /// (in pixels) and the wheel (in notches, each a share of the zoom range) move the target
+    /// distance, the distance follows it, the camera is placed, the momentum decays.
     /// </summary>
-    public void Orbit(int touches, Vector2 moved, bool overUi, float pinch, float frameTime)
+    public void Orbit(int touches, Vector2 moved, bool overUi, float pinch, float notches, float frameTime)
     {
         if (touches == 1 && !overUi && moved != Vector2.Zero)
         {
@@ -93,7 +134,9 @@ public sealed class garageOrbit : Behaviour
         rotationYAxis += velocityX;
         rotationXAxis = ClampAngle(rotationXAxis - velocityY, yMinLimit, yMaxLimit);
         var rotation = Engine.Scenes.Transform.EulerDegrees(rotationXAxis, rotationYAxis, 0f);
-        tDistance = Math.Clamp(tDistance - ZoomPerPixel * pinch, distanceMin, distanceMax);
+        var near = MathF.Max(distanceMin, nearest);
+        var far = MathF.Max(near, distanceMax);
+        tDistance = Math.Clamp(tDistance - ZoomPerPixel * pinch - notches * NotchShareOfRange * (far - near), near, far);
         distance += (tDistance - distance) * MathF.Min(1f, 5f * frameTime);
         Transform.LocalRotation = rotation;
         Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0, -distance), rotation);

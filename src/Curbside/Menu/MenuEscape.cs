@@ -13,7 +13,8 @@ namespace Curbside.Menu;
 /// name under it, or beside it for a control several overlays share (the garage's one close for
 /// its paint and flag pickers). Escape does
 /// nothing while the loading panel is up, while an advert covers the screen, or while a text
-/// field has the keyboard (there Escape belongs to the field: it puts back the text).
+/// field holds an edit (there Escape belongs to the field: it puts back the text); a field that
+/// only has the keyboard, as the profile's has when it opens, lets Escape close its panel.
 /// </summary>
 public sealed class MenuEscape : Behaviour
 {
@@ -42,21 +43,21 @@ public sealed class MenuEscape : Behaviour
     /// <summary>The loading panel: while it shows, Escape does nothing.</summary>
     public SceneObject? loading;
 
-    // Whether a text field had the keyboard when the frame began: the field may handle Escape and
+    // Whether a text field held an edit when the frame began: the field may handle Escape and
     // let go of the keyboard in its own frame step before this one runs.
-    private bool fieldHadFocus;
+    private bool fieldHadEdit;
 
     /// <inheritdoc />
     protected override void FrameStep()
     {
-        var typing = fieldHadFocus || Runtime.Current.Ui.Focused is TextField;
+        var typing = fieldHadEdit || Runtime.Current.Ui.Focused is TextField { Edited: true };
         if (!Input.GetKeyDown(Key.Escape) || typing) return;
         if (loading is { ActiveInHierarchy: true } || AdPlatform.Current.Covering || canvas == null) return;
         BackControl(canvas)?.Press();
     }
 
     /// <inheritdoc />
-    protected override void LateFrameStep() => fieldHadFocus = Runtime.Current.Ui.Focused is TextField;
+    protected override void LateFrameStep() => fieldHadEdit = Runtime.Current.Ui.Focused is TextField { Edited: true };
 
     /// <summary>The back control of the topmost shown panel or overlay under <paramref name="root"/>, or null.</summary>
     public static Button? BackControl(SceneObject root)

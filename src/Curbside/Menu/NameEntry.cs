@@ -5,7 +5,10 @@ using Curbside.Engine.Ui;
 
 namespace Curbside.Menu;
 
-/// <summary>The profile's name entry: each time the profile opens, the field shows the stored name to edit.</summary>
+/// <summary>
+/// The profile's name entry: each time the profile opens, the field shows the stored name to edit
+/// and has the keyboard, so the player can type at once without first clicking into it.
+/// </summary>
 public sealed class NameEntry : Behaviour
 {
     /// <summary>The name field (named <c>_EnterName</c> after the handler its text goes to).</summary>
@@ -14,6 +17,8 @@ public sealed class NameEntry : Behaviour
     /// <inheritdoc />
     protected override void OnActivated()
     {
-        if (field != null) field.Value = SaveStore.GetString(SaveKeys.PlayerName);
+        if (field == null) return;
+        field.Value = SaveStore.GetString(SaveKeys.PlayerName);
+        field.Focus();
     }
 }

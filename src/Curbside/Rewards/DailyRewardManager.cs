@@ -24,6 +24,15 @@ public sealed class DailyRewardManager : Behaviour
     /// <summary>Days in the calendar.</summary>
     public const int Days = 7;
 
+    /// <summary>The countdown's title while it runs.</summary>
+    public const string WaitTitle = "NEXT REWARD IN";
+    /// <summary>The title before <see cref="LocalStamp.Ready"/> when a day is ready: "TODAY'S REWARD READY".</summary>
+    public const string ReadyTitle = "TODAY'S REWARD";
+    /// <summary>The title and the countdown's place once all seven days are claimed: "CALENDAR COMPLETE".</summary>
+    public const string DoneTitle = "CALENDAR";
+    /// <summary>The countdown's place once all seven days are claimed.</summary>
+    public const string DoneText = "COMPLETE";
+
     /// <summary>The wait from one claim to the next day, when the date has not moved on first.</summary>
     public static readonly TimeSpan Day = TimeSpan.FromHours(24);
 
@@ -33,6 +42,10 @@ public sealed class DailyRewardManager : Behaviour
     public AudioClip? coinCountingSound;
     /// <summary>The countdown to the next day.</summary>
     public Text? remainingTime;
+    /// <summary>The countdown's title.</summary>
+    public Text? timerTitle;
+    /// <summary>The claim's celebration: coins flying to the counter as the figure counts up.</summary>
+    public CoinCelebration? celebration;
     /// <summary>The seven days, day 1 first.</summary>
     public DailyRewardItem?[] _dailyRewardItems = [];
     /// <summary>Result of the day check at the last activation; the menu opens the calendar when it is above 0.</summary>
@@ -96,7 +109,7 @@ public sealed class DailyRewardManager : Behaviour
         // One countdown at a time: a claim runs this check again while the old one still ticks.
         StopAllRoutines();
         if (daysPassed <= 0) StartRoutine(TickTime());
-        else Show(LocalStamp.Zero);
+        else ShowReady();
 
         var index = Index;
         if (SaveStore.HasKey(SaveKeys.DailRewardIndex) && index >= 1 && index <= _dailyRewardItems.Length
@@ -125,10 +138,11 @@ public sealed class DailyRewardManager : Behaviour
             if (left.TotalSeconds <= 0)
             {
                 readyToClaim = true;
+                ShowReady();
                 UpdateUI(Index);
                 return 1;
             }
-            Show(LocalStamp.Countdown(left));
+            Show(WaitTitle, LocalStamp.Countdown(left));
         }
         return (now.Date - last.Date).Days;
     }
@@ -177,7 +191,7 @@ public sealed class DailyRewardManager : Behaviour
                 if (SaveStore.GetInt(SaveKeys.DailRewardIndex) == 0 || CheckDayPassed() > 0)
                 {
                     readyToClaim = true;
-                    Show(LocalStamp.Zero);
+                    ShowReady();
                     HideVideo(item);
                 }
                 else
@@ -195,7 +209,7 @@ public sealed class DailyRewardManager : Behaviour
         }
         if (index < Days) return;
         StopAllRoutines();
-        Show(LocalStamp.Zero);
+        Show(DoneTitle, DoneText);
     }
 
     /// <summary>The claim, for a scene binding.</summary>
@@ -226,12 +240,15 @@ public sealed class DailyRewardManager : Behaviour
         if (index >= Days) return;
         if (_audioSource != null && coinCountingSound != null) _audioSource.PlayOneShot(coinCountingSound);
         SaveStore.SetInt(SaveKeys.LastRewardDate, DateTimeToUnixTime(Application.LocalNow));
-        if (selectedItem != null)
+        var claimed = selectedItem;
+        if (claimed != null)
         {
-            selectedItem._state = DailyRewardItem.State.CLAIMED;
-            selectedItem.UpdateState();
+            claimed._state = DailyRewardItem.State.CLAIMED;
+            claimed.UpdateState();
         }
+        var before = Currency.Balance;
         GiveReward();
+        celebration?.Celebrate(claimed?.Owner.Rect, before, Currency.Balance);
         SaveStore.SetInt(SaveKeys.DailRewardIndex, index + 1);
         ActivationCheck();
     }
@@ -250,8 +267,12 @@ public sealed class DailyRewardManager : Behaviour
         button.OnClick.Add(action);
     }
 
-    private void Show(string text)
+    // A day that is ready says so rather than show a countdown at 00:00:00.
+    private void ShowReady() => Show(ReadyTitle, LocalStamp.Ready);
+
+    private void Show(string title, string text)
     {
+        if (timerTitle != null) timerTitle.Value = title;
         if (remainingTime != null) remainingTime.Value = text;
     }
 }

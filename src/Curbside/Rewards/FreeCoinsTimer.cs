@@ -26,6 +26,11 @@ public sealed class FreeCoinsTimer : Behaviour
     /// <summary>The words before the offer.</summary>
     public const string EarnPrefix = "EARN: ";
 
+    /// <summary>The countdown's title while the wait runs.</summary>
+    public const string WaitTitle = "NEXT VIDEO IN";
+    /// <summary>The title before <see cref="LocalStamp.Ready"/> once a claim is ready: "YOUR COINS ARE READY".</summary>
+    public const string ReadyTitle = "YOUR COINS ARE";
+
     /// <summary>Plays the claim sound.</summary>
     public AudioSource? _audioSource;
     /// <summary>The claim sound.</summary>
@@ -36,6 +41,10 @@ public sealed class FreeCoinsTimer : Behaviour
     public Text? remainingTime;
     /// <summary>The offer.</summary>
     public Text? rewardText;
+    /// <summary>The countdown's title.</summary>
+    public Text? timerTitle;
+    /// <summary>The claim's celebration: coins flying to the counter as the figure counts up.</summary>
+    public CoinCelebration? celebration;
 
     /// <summary>The live timer.</summary>
     public static FreeCoinsTimer? Instance;
@@ -100,12 +109,11 @@ public sealed class FreeCoinsTimer : Behaviour
         // than 30 s ahead counts as a clock set back.
         if (neverClaimed || timePassed > WaitSeconds || timePassed <= -WaitSeconds)
         {
-            Show(LocalStamp.Zero);
+            ShowReady();
             SetButton(true);
             return;
         }
-        // Blocked while the wait runs; a wait already over (the check above found it) opens it at
-        // once, and the countdown text stays as it was.
+        // Blocked while the wait runs; a wait already over (the check above found it) opens it at once.
         SetButton(readyToClaim);
         StartRoutine(TickTime());
     }
@@ -131,8 +139,9 @@ public sealed class FreeCoinsTimer : Behaviour
             {
                 readyToClaim = true;
                 SetButton(true);
+                ShowReady();
             }
-            else Show(LocalStamp.Countdown(left));
+            else Show(WaitTitle, LocalStamp.Countdown(left));
         }
         return left.TotalSeconds;
     }
@@ -170,13 +179,15 @@ public sealed class FreeCoinsTimer : Behaviour
     /// <summary>The watch-video button: a rewarded video whose reward pays the offer.</summary>
     public void _WatchVideoButton() => Singleton.Live(AdsManager.Instance)?.RewardedRequest(RewardFlag.FreeCoins);
 
-    /// <summary>The video's reward: the sound, the stamp, the offer paid, the count up, and the wait starts again.</summary>
+    /// <summary>The video's reward: the sound, the stamp, the offer paid with its celebration, the count up, and the wait starts again.</summary>
     public void OnClaim()
     {
         if (_audioSource != null && coinCountingSound != null) _audioSource.PlayOneShot(coinCountingSound);
         SaveStore.SetInt(SaveKeys.LastRewardTime, DateTimeToUnixTime(Application.LocalNow));
         SaveStore.SetInt(SaveKeys.FirstTimeReward, 1);
+        var before = Currency.Balance;
         Currency.Add(currency);
+        celebration?.Celebrate(watchVideoButton?.Owner.Rect, before, Currency.Balance);
         SaveStore.SetInt(SaveKeys.FreeCoinCount, Currency.Saturate((long)SaveStore.GetInt(SaveKeys.FreeCoinCount) + 1));
         GiveReward();
         ActivationCheck();
@@ -185,8 +196,12 @@ public sealed class FreeCoinsTimer : Behaviour
     // The wait opens and blocks the button; its look also dims it while no video is ready.
     private void SetButton(bool interactable) => Gameplay.RewardedButtonLook.Allow(watchVideoButton, interactable);
 
-    private void Show(string text)
+    // A claim that is ready says so rather than show a countdown at 00:00:00.
+    private void ShowReady() => Show(ReadyTitle, LocalStamp.Ready);
+
+    private void Show(string title, string text)
     {
+        if (timerTitle != null) timerTitle.Value = title;
         if (remainingTime != null) remainingTime.Value = text;
     }
 }

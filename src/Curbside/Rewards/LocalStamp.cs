@@ -54,4 +54,7 @@ public static class LocalStamp
 
     /// <summary>The countdown's text once nothing is left to wait for.</summary>
     public const string Zero = "00:00:00";
+
+    /// <summary>What a countdown shows in place of <see cref="Zero"/> once its claim is ready.</summary>
+    public const string Ready = "READY";
 }

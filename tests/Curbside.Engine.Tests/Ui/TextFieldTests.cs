@@ -146,6 +146,79 @@ public class TextFieldTests
         Assert.InRange(f.Length, 39 - 1 - 19, 39 - 1 - 16);
     }
 
+    [Theory]
+    [InlineData(12, 1.0 / 60)]
+    [InlineData(12, 1.0 / 30)]
+    [InlineData(40, 1.0 / 60)]
+    public void Every_quick_tap_of_backspace_deletes_one_character_however_many_fall_in_a_frame(int tapMs, double frameSeconds)
+    {
+        var (ui, f, _) = Make(start: new string('a', 70));
+        ui.Tap(300, 140);
+        ui.Host.FrameSeconds = frameSeconds;
+        // What the window reports for 60 taps, each down for 5 ms: the presses since the last frame,
+        // whether one went up, and whether the key is down at the moment of reading.
+        const int taps = 60;
+        var input = ui.Host.TestInput;
+        var end = taps * tapMs / 1000.0 + 0.1;
+        for (var now = frameSeconds; now < end + frameSeconds; now += frameSeconds)
+        {
+            var from = now - frameSeconds;
+            int downs = 0, ups = 0;
+            var held = false;
+            for (var k = 0; k < taps; k++)
+            {
+                double down = 0.001 + k * tapMs / 1000.0, up = down + 0.005;
+                if (down > from && down <= now) downs++;
+                if (up > from && up <= now) ups++;
+                held |= down <= now && up > now;
+            }
+            input.Keys[(int)Key.Backspace] = held;
+            input.KeysWentDown[(int)Key.Backspace] = downs > 0;
+            input.KeysWentUp[(int)Key.Backspace] = ups > 0;
+            input.KeyPresses[(int)Key.Backspace] = downs;
+            ui.Host.Step();
+        }
+        ui.Host.Step(30);
+        Assert.Equal(70 - taps, f.Length);
+    }
+
+    [Fact]
+    public void Ctrl_A_selects_the_whole_text_for_the_next_key_to_replace_or_let_go_of()
+    {
+        var (ui, f, submitted) = Make(start: "Maximilian");
+        ui.Tap(300, 140);
+        void SelectAll()
+        {
+            ui.Hold(Key.LeftControl, true);
+            ui.Key(Key.A);
+            ui.Hold(Key.LeftControl, false);
+            ui.Host.Step();
+            Assert.True(f.AllSelected);
+        }
+        SelectAll();
+        ui.Type("Bo");                 // typing replaces it
+        Assert.Equal(("Bo", 2, false), (f.Value, f.CaretIndex, f.AllSelected));
+        SelectAll();
+        ui.Key(Key.Left);              // an arrow lets go at its end, the text kept
+        Assert.Equal(("Bo", 0, false), (f.Value, f.CaretIndex, f.AllSelected));
+        ui.Type("X");
+        Assert.Equal("XBo", f.Value);
+        SelectAll();
+        ui.Key(Key.Backspace);         // a delete empties it, and the next one finds nothing
+        ui.Key(Key.Backspace);
+        Assert.Equal("", f.Value);
+        ui.Hold(Key.LeftControl, true);
+        ui.Key(Key.A);                 // nothing to select in an empty field
+        ui.Hold(Key.LeftControl, false);
+        Assert.False(f.AllSelected);
+        ui.Type("Ann");
+        SelectAll();
+        ui.Key(Key.Enter);             // leaving the field drops the selection, submits the text
+        Assert.Equal(("Ann", false), (submitted[^1], f.AllSelected));
+        ui.Tap(300, 140);
+        Assert.False(f.AllSelected);
+    }
+
     [Fact]
     public void Lone_surrogate_halves_and_control_characters_never_reach_the_text()
     {

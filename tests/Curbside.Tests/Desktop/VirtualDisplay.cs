@@ -10,8 +10,8 @@ namespace Curbside.Tests.Desktop;
 /// </summary>
 internal static class VirtualDisplay
 {
-    private static readonly Lazy<string?> Started = new(Start);
-    private static Process? server;
+    private static readonly Lazy<string?> Started = new(() => Start("1920x1080"));
+    private static readonly Dictionary<string, Lazy<string?>> Sized = [];
 
     /// <summary>The Xvfb found on PATH, or null.</summary>
     public static string? Program =>
@@ -22,14 +22,23 @@ internal static class VirtualDisplay
     /// <summary>The display name (":93") of the running server, started now if need be; null when none could start.</summary>
     public static string? Name => Started.Value;
 
-    private static string? Start()
+    /// <summary>A server of its own with a screen of <paramref name="size"/> ("1600x900"), for a test about the display's size; null when none could start.</summary>
+    public static string? WithScreen(string size)
+    {
+        Lazy<string?> lazy;
+        lock (Sized)
+            if (!Sized.TryGetValue(size, out lazy!)) Sized[size] = lazy = new(() => Start(size));
+        return lazy.Value;
+    }
+
+    private static string? Start(string size)
     {
         if (Program is not { } xvfb) return null;
         // The server picks a free display itself and says which on the descriptor given
         // (its standard output here): no scanning for numbers, no race with other servers, and
         // lock files left by servers that died are its to clear.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -39,13 +48,12 @@ internal static class VirtualDisplay
             if (!p.HasExited) p.Kill();
             return null;
         }
-        server = p;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(p);
         return ":" + n;
     }
 
     // SIGTERM, not Process.Kill's SIGKILL: a terminated server removes its lock file and socket.
-    private static void Stop()
+    private static void Stop(Process server)
     {
         try
         {

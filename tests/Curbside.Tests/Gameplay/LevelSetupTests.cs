@@ -97,6 +97,37 @@ public class LevelSetupTests
         Assert.False(run.M.reverseTutorial.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, "finish")]
+    [InlineData(1, "finish")]
+    [InlineData(0, "fail")]
+    public void The_end_of_the_play_puts_the_open_tutorials_aside_for_good(int mode, string ending)
+    {
+        var run = LevelRun.Start(store: [("CurrentMode", mode)]);
+        run.M.EnableControlTutorial();
+        run.M.EnableReverseTutorial();
+        bool AnyOpen() => run.M.controlTutorial!.ActiveSelf || run.M.reverseTutorial!.ActiveSelf;
+        if (ending == "fail")
+        {
+            run.M.EnableRevive();
+            run.Host.Click("_No");
+            Assert.Equal("fail", run.Panel());
+            Assert.False(AnyOpen());
+            return;
+        }
+        run.ReachFinish();
+        // The parking fill still shows the driving panel, the cards with it.
+        run.Host.RunFor(1);
+        Assert.True(AnyOpen());
+        // Career shows the see-through stars panel first: nothing of a card may show through it.
+        run.Host.RunFor(1.6);
+        Assert.Equal(mode == 0 ? "stars" : "complete", run.Panel());
+        Assert.False(AnyOpen());
+        run.Host.RunFor(6);
+        Assert.Equal("complete", run.Panel());
+        Assert.False(AnyOpen());
+    }
+
     public static TheoryData<(string, int)[], int, string, int, string> TamperedCases => new()
     {
         // stored keys → level shown, label, coins paid, star key written

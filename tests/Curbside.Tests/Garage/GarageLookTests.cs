@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Content;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Ui;
 using Curbside.Garage;
 using Curbside.Services;
@@ -115,5 +116,36 @@ public class GarageLookTests
             Assert.False(Visible(Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, "garage/_CloseButton")));
             Assert.Equal(run.G.carsView.Position, camera.Position);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_flag_view_shows_the_whole_car_clear_of_the_bars_and_the_flag_card(int car)
+    {
+        var run = Open(("CarOwned" + car, 1), ("SelectedCar", car));
+        run.Host.Click("_SelectCarButton" + car);
+        run.Host.Click("_FlagButton");
+        var ui = run.Host.Runtime.Ui;
+        var (w, h) = ((int)ui.ScreenSize.X, (int)ui.ScreenSize.Y);
+        var camera = run.Menu.stillCamera!.GetBehaviour<Camera>()!;
+        var renderers = new List<MeshRenderer>();
+        run.G.cars[car]!.GetBehavioursInChildren(renderers);
+        float left = w, right = 0, top = h, bottom = 0;
+        foreach (var r in renderers.Where(r => r.IsActiveAndEnabled && r.Mesh != null && r.Owner.Name != "contactShadow"))
+            foreach (var p in r.Mesh!.Positions)
+            {
+                Assert.True(camera.WorldToScreen(Vector3.Transform(p, r.Transform.WorldMatrix), w, h, out var s));
+                (left, right, top, bottom) = (Math.Min(left, s.X), Math.Max(right, s.X), Math.Min(top, s.Y), Math.Max(bottom, s.Y));
+            }
+        UiRect Screen(string name) => Engine.Hosting.ObjectFinder.Find(run.Host.Runtime, name)!.Rect!.ScreenRect;
+        var back = Screen("garage/_BackButton");
+        var thumbnails = Screen("_SelectCarButton0");
+        var card = Screen("garage/flag");
+        Assert.True(top > back.Y + back.H, $"car {car}: the roof's top at {top:F0} under the top bar ending at {back.Y + back.H:F0}");
+        Assert.True(bottom < thumbnails.Y, $"car {car}: the car's bottom at {bottom:F0} above the thumbnails at {thumbnails.Y:F0}");
+        Assert.True(left > 0 && right < card.X, $"car {car}: the car from {left:F0} to {right:F0} left of the flag card at {card.X:F0}");
     }
 }

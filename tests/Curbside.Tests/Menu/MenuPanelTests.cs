@@ -201,4 +201,21 @@ public class MenuPanelTests
         Assert.False(host.Platform().Covering);
         Assert.Equal("modeSelection", Manager.ShownPanel());
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_challenge_lock_leaves_the_mode_choice_title_whole_above_it(int width, int height)
+    {
+        var host = Start();
+        host.Runtime.Ui.SetScreenSize(width, height);
+        host.Click("_PlayButton");
+        host.Click("_ChallengesModeButton");
+        host.RunFor(1);
+        var title = ObjectFinder.Find(host.Runtime, "modeSelection/box/title")!.Rect!.ScreenRect;
+        var lockBox = ObjectFinder.Find(host.Runtime, "CHMLock/box")!.Rect!.ScreenRect;
+        Assert.True(title.Y >= 0 && title.Y + title.H <= lockBox.Y, $"{width}x{height}: the title from {title.Y:F0} to {title.Y + title.H:F0}, the lock from {lockBox.Y:F0}");
+        Assert.True(lockBox.Y + lockBox.H <= height, $"{width}x{height}: the lock's box ends at {lockBox.Y + lockBox.H:F0}");
+    }
 }

@@ -94,6 +94,24 @@ public class MenuStartTests
     }
 
     [Fact]
+    public void The_profile_opens_with_the_name_field_ready_for_typing()
+    {
+        var host = Start((SaveKeys.PlayerName, "Ada"));
+        host.Click("_ProfileButton");
+        Assert.IsType<Engine.Ui.TextField>(host.Runtime.Ui.Focused);
+        host.Press(Engine.Input.Key.Backspace);
+        host.TestInput.Typed.Append("el");
+        host.Step();
+        host.Press(Engine.Input.Key.Enter);
+        Assert.Equal("Adel", SaveStore.GetString(SaveKeys.PlayerName));
+        // Each opening gives it the keyboard again, with the stored name.
+        host.Click("_CloseProfileButton");
+        host.Click("_ProfileButton");
+        var field = Assert.IsType<Engine.Ui.TextField>(host.Runtime.Ui.Focused);
+        Assert.Equal("Adel", field.Value);
+    }
+
+    [Fact]
     public void A_name_is_stored_exactly_as_typed_and_a_long_one_is_cut_on_screen_only()
     {
         var host = Start();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Garage;
 using static Curbside.Tests.Menu.MenuRun;
@@ -94,26 +95,71 @@ public class OrbitTests
     }
 
     [Fact]
-    public void A_wheel_notch_zooms_for_its_own_frame_within_the_limits_and_not_over_the_ui()
+    public void A_wheel_notch_zooms_a_share_of_the_range_for_its_own_frame_within_the_limits_and_not_over_the_ui()
     {
         var (host, orbit) = Inspect();
         host.TestInput.Pointer = new(900, 600);
-        host.TestInput.Wheel = 1;
-        host.Step();
-        host.TestInput.Wheel = 0;
-        Assert.Equal(4.5f - 40 * 0.05f, orbit.tDistance, 4);
-        host.Step(120);
-        Assert.Equal(2.5f, orbit.tDistance, 4);
-        Assert.InRange(orbit.distance, 2.5f, 2.501f);
-
-        for (var i = 0; i < 5; i++) Notch(host, 1);
-        Assert.Equal(orbit.distanceMin, orbit.tDistance);
         for (var i = 0; i < 20; i++) Notch(host, -1);
         Assert.Equal(orbit.distanceMax, orbit.tDistance);
+        var near = orbit.NearestDistance();
+        var range = orbit.distanceMax - near;
+        // Each notch is a small share of the range, the same each time, and only for its own frame.
+        var steps = new List<float>();
+        while (orbit.tDistance > near)
+        {
+            var before = orbit.tDistance;
+            Notch(host, 1);
+            host.Step();
+            steps.Add(before - orbit.tDistance);
+            Assert.True(steps.Count < 40, "the zoom never reached the nearest distance");
+        }
+        Assert.InRange(steps.Count, 8, 12);
+        Assert.All(steps, d => Assert.InRange(d, 0f, range / 5));
+        host.Step(120);
+        Assert.InRange(orbit.distance, near, near + 0.001f);
 
         host.TestInput.Pointer = ObjectFinder.ClickPoint(host.Runtime, "_CloseCarInspectionToMM")!.Value;
-        Notch(host, 1);
-        Assert.Equal(orbit.distanceMax, orbit.tDistance);
+        Notch(host, -1);
+        Assert.Equal(near, orbit.tDistance);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Zoomed_right_in_the_camera_stays_outside_the_car_from_every_side(int car)
+    {
+        var host = Start(("SelectedCar", car), ("CarOwned" + car, 1));
+        host.Click("_CarInspectionMM");
+        var orbit = Manager.orbitCamera!.GetBehaviour<garageOrbit>()!;
+        host.TestInput.Pointer = new(900, 600);
+        for (var i = 0; i < 30; i++) Notch(host, 1);
+        host.Step(120);
+        var body = new List<MeshRenderer>();
+        Manager._carSelection!.cars[car]!.GetBehavioursInChildren(body);
+        Assert.Contains(body, r => r.IsActiveAndEnabled);
+        // Round the car at the low limit, level with the pivot, then from high above.
+        for (var side = 0; side < 2; side++)
+        {
+            for (var k = 0; k < 12; k++)
+            {
+                Drag(host, new(400, 500), new(30, side == 0 ? 8 : -8), 6);
+                host.RunFor(1);
+                var camera = orbit.Transform.Position;
+                foreach (var r in body)
+                {
+                    if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh) continue;
+                    Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal);
+                    var p = Vector3.Transform(camera, toLocal);
+                    var margin = new Vector3(0.3f);
+                    var inside = Vector3.Clamp(p, mesh.BoundsMin - margin, mesh.BoundsMax + margin) == p;
+                    Assert.False(inside, $"car {car}: the camera at {camera} is within 0.3 m of {r.Owner.Path} (yaw {orbit.rotationYAxis:F0}, pitch {orbit.rotationXAxis:F0})");
+                }
+            }
+        }
+        // Still a close view: the nearest distance is no mere bounding-box figure far out.
+        Assert.InRange(orbit.distance, 2f, 4f);
     }
 
     private static void Notch(HeadlessHost host, float notches)

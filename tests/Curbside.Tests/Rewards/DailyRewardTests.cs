@@ -18,7 +18,7 @@ public class DailyRewardTests
         var host = Start(HeadlessHost.TestStart, (SaveKeys.CareerLevel(1), 1));
         Assert.Equal("dailyReward", Manager.ShownPanel());
         Assert.True(Calendar.ReadyToClaim);
-        Assert.Equal("00:00:00", Countdown);
+        Assert.Equal(("TODAY'S REWARD", "READY"), (Calendar.timerTitle!.Value, Countdown));
         Assert.Equal(["open", "locked", "locked", "locked", "locked", "locked", "locked"], Looks());
         // Until day 1 is claimed every check stamps the time anew.
         host.RunFor(3);
@@ -28,7 +28,7 @@ public class DailyRewardTests
         Assert.Equal((1000, 1), (Coins, SaveStore.GetInt(SaveKeys.DailRewardIndex)));
         Assert.Equal(host.Now(), SaveStore.GetInt(SaveKeys.LastRewardDate));
         Assert.Equal(["claimed", "open+video", "locked", "locked", "locked", "locked", "locked"], Looks());
-        Assert.Equal("23:59:59", Countdown);
+        Assert.Equal(("NEXT REWARD IN", "23:59:59"), (Calendar.timerTitle!.Value, Countdown));
         // The claim button stays interactable under the video button, which lies exactly over it.
         Assert.True(Item(2).selectedButton!.Interactable);
         Assert.Equal(Item(2).selectedButton!.Owner.Rect!.ScreenRect, Item(2).watchVideoButton!.Owner.Rect!.ScreenRect);
@@ -57,7 +57,7 @@ public class DailyRewardTests
         host.Reload();
         Assert.Equal(1, Calendar.daysPassed);
         Assert.Equal("dailyReward", Manager.ShownPanel());
-        Assert.Equal("00:00:00", Countdown);
+        Assert.Equal("READY", Countdown);
         Assert.Equal(["claimed", "open", "locked", "locked", "locked", "locked", "locked"], Looks());
         host.Click("Day2/selectedButton");
         Assert.Equal(3000, Coins);
@@ -80,7 +80,7 @@ public class DailyRewardTests
         host.DeviceClock.Advance(TimeSpan.FromHours(24) - TimeSpan.FromSeconds(21));
         host.RunFor(1.5);
         Assert.True(Calendar.ReadyToClaim);
-        Assert.Equal(("open", "00:00:00"), (Look(2), Countdown));
+        Assert.Equal(("open", "READY"), (Look(2), Countdown));
         host.Click("Day2/selectedButton");
         Assert.Equal(3000, Coins);
     }
@@ -108,7 +108,7 @@ public class DailyRewardTests
         Assert.Equal((15100, 7), (Coins, SaveStore.GetInt(SaveKeys.DailRewardIndex)));
         Assert.All(Looks(), look => Assert.Equal("claimed", look));
         host.RunFor(3);
-        Assert.Equal("00:00:00", Countdown);
+        Assert.Equal(("CALENDAR", "COMPLETE"), (Calendar.timerTitle!.Value, Countdown));
         // Nothing is left to claim: no coins, no eighth day, and no video offered for one.
         Calendar.ClaimButton();
         Calendar.WatchVideoButton();
@@ -154,7 +154,7 @@ public class DailyRewardTests
         var host = Start(HeadlessHost.TestStart, (SaveKeys.DailRewardIndex, saved), (SaveKeys.LastRewardDate, LocalStamp.Of(HeadlessHost.TestStart)));
         host.Click("_DailyRewardButton");
         Assert.All(Looks(), look => Assert.Equal("claimed", look));
-        Assert.Equal("00:00:00", Countdown);
+        Assert.Equal("COMPLETE", Countdown);
         Calendar.OnClaim();
         Assert.Equal((0, saved), (Coins, SaveStore.GetInt(SaveKeys.DailRewardIndex)));
     }

@@ -30,7 +30,8 @@ public class FreeCoinsTests
         host.RunFor(1);
         host.Click("_PlusButton");
         Assert.Equal(1, SaveStore.GetInt(SaveKeys.FreeCoinCount));
-        Assert.Equal(("EARN: 1000", "00:00:00", true), (Offer, Left, Open));
+        Assert.Equal(("EARN: 1000", "READY", true), (Offer, Left, Open));
+        Assert.Equal("YOUR COINS ARE", Timer.timerTitle!.Value);
         // Nothing is paid before the video's reward.
         host.Click("_WatchVideoButton");
         Assert.Equal(0, Coins);
@@ -38,10 +39,13 @@ public class FreeCoinsTests
 
         Assert.Equal((1000, 2, 1), (Coins, SaveStore.GetInt(SaveKeys.FreeCoinCount), SaveStore.GetInt(SaveKeys.FirstTimeReward)));
         Assert.Equal(("EARN: 1500", "00:00:29", false), (Offer, Left, Open));
+        Assert.Equal("NEXT VIDEO IN", Timer.timerTitle!.Value);
         host.RunFor(10);
         Assert.Equal(("00:00:19", false), (Left, Open));
+        // The wait runs out on the open panel: the countdown gives way to READY, never 00:00:00.
         host.RunFor(20.5);
-        Assert.True(Open);
+        Assert.Equal(("READY", true), (Left, Open));
+        Assert.Equal("YOUR COINS ARE", Timer.timerTitle!.Value);
     }
 
     [Fact]
@@ -58,9 +62,9 @@ public class FreeCoinsTests
         host.Click("_ClosePlusButton");
         host.DeviceClock.Advance(TimeSpan.FromSeconds(30));
         host.Click("_PlusButton");
-        // The wait is over (by less than 30 s): the first tick opens the button and leaves the countdown as it was.
+        // The wait is over (by less than 30 s): the first tick opens the button and says so.
         Assert.True(Open);
-        Assert.Equal("00:00:19", Left);
+        Assert.Equal("READY", Left);
         Assert.InRange(Timer.TimePassed, -11, -9);
     }
 
@@ -97,7 +101,7 @@ public class FreeCoinsTests
         var back = Start(now, (SaveKeys.FirstTimeReward, 1), (SaveKeys.LastRewardTime, LocalStamp.Of(now) + 3600));
         back.RunFor(1); // the videos load: the button is dimmed without one
         back.Click("_PlusButton");
-        Assert.Equal(("00:00:00", true), (Left, Open));
+        Assert.Equal(("READY", true), (Left, Open));
 
         var host = Start(now, (SaveKeys.FirstTimeReward, 1), (SaveKeys.LastRewardTime, LocalStamp.Of(now) + 365 * 86400));
         host.Click("_PlusButton");

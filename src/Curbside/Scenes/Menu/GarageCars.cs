@@ -16,8 +16,13 @@ public static class GarageCars
     /// <summary>The side view: three-quarters from the front left, the car kept left of the details card.</summary>
     public static readonly (Vector3 Position, Vector3 Target) SideView = (new Vector3(4.6f, 2.1f, 4.4f), new Vector3(0.9f, 0.6f, -0.8f));
 
-    /// <summary>The top view: high over the roof from a little behind, nose up the screen, so the flag reads the right way round.</summary>
-    public static readonly (Vector3 Position, Vector3 Target) TopDown = (new Vector3(0.3f, 7.0f, -2.0f), new Vector3(-1.1f, 0.8f, -0.7f));
+    /// <summary>
+    /// The flag view: high behind the car, looking down over its roof, nose up the screen so the flag
+    /// reads the right way round. Far enough back for the longest car to lie whole between the top bar
+    /// and the car thumbnails (the ceiling keeps the camera from going straight up as far), and set off
+    /// to the car's right so the car sits left of the flag card.
+    /// </summary>
+    public static readonly (Vector3 Position, Vector3 Target) TopDown = (new Vector3(-2.0f, 7.6f, -6.6f), new Vector3(-2.0f, 0.5f, 0.2f));
 
     /// <summary>Builds the cars and the poses on <paramref name="showroom"/> and wires them into <paramref name="garage"/>.</summary>
     public static void Build(Showroom showroom, CarSelection garage)

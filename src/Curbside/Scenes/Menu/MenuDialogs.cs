@@ -170,7 +170,7 @@ public static class MenuDialogs
         manager.coinCountingSound = PanelSounds.CoinCounting;
         manager._dailyRewardItems = new DailyRewardItem?[DailyRewardManager.Days];
         for (var i = 0; i < DailyRewardManager.Days; i++) manager._dailyRewardItems[i] = Day(box, i, DailyRewardManager.Rewards[i]);
-        Label(box, "timerTitle", "NEXT REWARD IN", new() { Anchor = Anchor.Bottom, Offset = new(-190, -40), Size = new(420, 70) }, fontSize: 38,
+        manager.timerTitle = Label(box, "timerTitle", DailyRewardManager.WaitTitle, new() { Anchor = Anchor.Bottom, Offset = new(-190, -40), Size = new(420, 70) }, fontSize: 38,
             align: TextAlign.Right, bold: true, colour: Palette.TextDim);
         // The box is 760 high: its bottom row lies 305 below the screen's middle.
         manager.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(210, 305), Size = new(340, 70) }, 52);
@@ -297,13 +297,41 @@ public static class MenuDialogs
         Icon(box, "coin", Icons.Coin, new() { Anchor = Anchor.Top, Offset = new(-250, 150), Size = new(130, 130) });
         timer.rewardText = Label(box, "rewardText", FreeCoinsTimer.EarnPrefix, new() { Anchor = Anchor.Top, Offset = new(100, 160), Size = new(480, 110) },
             fontSize: 64, align: TextAlign.Left, bold: true, colour: Palette.Yellow);
-        Label(box, "waitTitle", "NEXT VIDEO IN", new() { Anchor = Anchor.Top, Offset = new(-150, 300), Size = new(400, 64) }, fontSize: 34,
+        timer.timerTitle = Label(box, "waitTitle", FreeCoinsTimer.WaitTitle, new() { Anchor = Anchor.Top, Offset = new(-150, 300), Size = new(400, 64) }, fontSize: 34,
             align: TextAlign.Right, bold: true, colour: Palette.TextDim);
         // The box is 620 high: the wait's row lies 22 below the screen's middle.
         timer.remainingTime = Countdown(root, new() { Anchor = Anchor.Center, Offset = new(214, 22), Size = new(280, 64) }, 46);
         timer.watchVideoButton = RewardedButtonLook.On(WithIcon(box, "_WatchVideoButton", "WATCH VIDEO", Icons.VideoBadge,
             new() { Anchor = Anchor.Bottom, Offset = new(0, -50), Size = new(520, 120) }, timer._WatchVideoButton, Palette.Green, 44));
         return root;
+    }
+
+    /// <summary>
+    /// The claims' celebration over every panel: coins that fly to a coin plate laid over the main
+    /// menu's counter (opaque, so over the main menu it reads as the counter itself, and short of
+    /// its plus button, which stays in sight), whose figure counts up. Nothing of it takes a press.
+    /// </summary>
+    public static CoinCelebration Celebration(SceneObject canvas)
+    {
+        var root = Node(canvas, "coinCelebration", Place.Fill());
+        var celebration = root.Add<CoinCelebration>();
+        var plate = Panel(root, "plate", new() { Anchor = Anchor.TopRight, Offset = new(-140, 40), Size = new(360, 110) }, Palette.Panel.WithAlpha(1f), radius: 55);
+        plate.RaycastTarget = false;
+        var coin = Icon(plate.Owner, "coin", Icons.Coin, new() { Anchor = Anchor.Left, Offset = new(20, 0), Size = new(76, 76) });
+        coin.RaycastTarget = false;
+        celebration.target = coin.Owner.Rect;
+        celebration.balance = Label(plate.Owner, "balance", "0", new() { Anchor = Anchor.Left, Offset = new(110, 0), Size = new(240, 90) },
+            fontSize: 44, align: TextAlign.Left, bold: true);
+        celebration.coins = new RectTransform?[8];
+        for (var i = 0; i < celebration.coins.Length; i++)
+        {
+            var flying = Icon(root, "flyingCoin" + i, Icons.Coin, new() { Anchor = Anchor.TopLeft, Size = new(72, 72), Pivot = new Vector2(0.5f, 0.5f) });
+            flying.RaycastTarget = false;
+            flying.Owner.Hide();
+            celebration.coins[i] = flying.Owner.Rect;
+        }
+        root.Hide();
+        return celebration;
     }
 
     /// <summary>The profile with the name entry; the name is stored as it was typed.</summary>
@@ -329,6 +357,9 @@ public static class MenuDialogs
             fontSize: 36, colour: Palette.TextDim);
         // Over the mode choice, so a solid box: the tiles behind must not show through the words.
         box.GetBehaviour<Image>()!.Color = Palette.Panel.WithAlpha(1f);
+        // Below the mode choice's title, which reads whole above it: the lock is about one of the
+        // modes on offer, not a screen of its own, and a title cut in half reads as a fault.
+        box.Rect!.AnchoredPosition = new Vector2(0, 110);
         Icon(box, "badge", Icons.VideoBadge, new() { Anchor = Anchor.Top, Offset = new(-110, 240), Size = new(110, 110) });
         menu.adCountText = Label(box, "adCountText", MainMenuManager.VideoCount(SaveStore.GetInt(SaveKeys.ChallengeAdCount)),
             new() { Anchor = Anchor.Top, Offset = new(60, 240), Size = new(220, 100) }, fontSize: 80, bold: true);

@@ -50,6 +50,10 @@ public static class MenuPanels
         var (overlay, _) = LoadingScreens.Overlay(canvas);
         menu.loadingAD = overlay;
         menu.loading!.Add<LoadingManager>().loadingAD = overlay;
+        // Over every panel, so a claim shows its coins arriving whichever panel it was made on.
+        var celebration = MenuDialogs.Celebration(canvas);
+        menu._dailyrewardManager!.celebration = celebration;
+        menu.reward.GetBehaviour<Rewards.FreeCoinsTimer>()!.celebration = celebration;
     }
 
     private static SceneObject BuildMainMenu(SceneObject canvas, MainMenuManager menu, MenuLinks links)

@@ -93,6 +93,8 @@ public sealed class Showroom
         // Below level with the pivot the camera would sink through the floor and show the car's
         // underside from inside the ground; the view stops at level.
         orbit.yMinLimit = 0f;
+        // The car on the table sets how near the camera comes, so it never ends up inside one.
+        orbit.subject = turning;
         orbit.touchZoom = orbitCamera.Add<PinchZoom>();
         orbitCamera.Hide();
 
