@@ -112,7 +112,7 @@ public sealed record LevelStretch
 
 /// <summary>The JSON shape of level files: camelCase names, unknown fields refused.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true, ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true, WriteIndented = true)]
 [JsonSerializable(typeof(LevelFile))]
 public sealed partial class LevelJson : JsonSerializerContext;

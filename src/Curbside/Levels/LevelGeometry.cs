@@ -35,23 +35,27 @@ public static class LevelGeometry
     {
         var shapes = new List<Shape>();
         foreach (var item in f.Layout)
-        {
-            var at = LevelSpace.Map(item.Position);
-            switch (item.Kind)
-            {
-                case "cone": shapes.Add(new Shape([], at, Props.ConeRadius, item.Kind)); break;
-                case "bollard": shapes.Add(new Shape([], at, Props.BollardRadius, item.Kind)); break;
-                case "barrier": shapes.Add(Box(item, at, Vector2.Zero, Props.BarrierSize)); break;
-                case "wall": shapes.Add(Box(item, at, Vector2.Zero, new Vector2(item.Length ?? 1f, Props.WallThickness))); break;
-                case "kerb": shapes.Add(Box(item, at, Vector2.Zero, new Vector2(item.Length ?? 1f, Props.KerbWidth))); break;
-                case "planter": shapes.Add(Box(item, at, Vector2.Zero, new Vector2(item.Size![0], item.Size[1]))); break;
-                case "parkedCar":
-                    var (w, nose, tail) = CarModels.Footprint(Props.ParkedModel(item.Variant ?? 0));
-                    shapes.Add(Box(item, at, new Vector2(0, (nose + tail) / 2), new Vector2(w, nose - tail)));
-                    break;
-            }
-        }
+            if (Obstacle(item) is { } shape) shapes.Add(shape);
         return shapes;
+    }
+
+    /// <summary>The footprint of one layout item the car can hit; null for paint.</summary>
+    public static Shape? Obstacle(LevelItem item)
+    {
+        var at = LevelSpace.Map(item.Position);
+        switch (item.Kind)
+        {
+            case "cone": return new Shape([], at, Props.ConeRadius, item.Kind);
+            case "bollard": return new Shape([], at, Props.BollardRadius, item.Kind);
+            case "barrier": return Box(item, at, Vector2.Zero, Props.BarrierSize);
+            case "wall": return Box(item, at, Vector2.Zero, new Vector2(item.Length ?? 1f, Props.WallThickness));
+            case "kerb": return Box(item, at, Vector2.Zero, new Vector2(item.Length ?? 1f, Props.KerbWidth));
+            case "planter": return Box(item, at, Vector2.Zero, new Vector2(item.Size![0], item.Size[1]));
+            case "parkedCar":
+                var (w, nose, tail) = CarModels.Footprint(Props.ParkedModel(item.Variant ?? 0));
+                return Box(item, at, new Vector2(0, (nose + tail) / 2), new Vector2(w, nose - tail));
+            default: return null;
+        }
     }
 
     /// <summary>A box footprint of <paramref name="size"/> (along the item's own X, then Z) turned by the item's yaw.</summary>

@@ -124,7 +124,9 @@ public static class LevelLoader
             {
                 var where = at.Length == 0 ? field.Name : at + "." + field.Name;
                 var known = shape.Properties.FirstOrDefault(p => p.Name == field.Name);
-                if (known == null) return $"{where}: unknown field (expected one of the documented fields; names are camelCase)";
+                if (known == null) return $"{where}: unknown field, expected one of {string.Join(", ", shape.Properties.Select(p => $"\"{p.Name}\""))}";
+                // A null stands for nothing only where a field may be left out and is not a list.
+                if (field.Value.ValueKind == JsonValueKind.Null && !known.IsSetNullable) return $"{where}: expected {Expected(known.PropertyType)}, found null";
                 if (FieldFault(field.Value, Shape(known.PropertyType), where) is { } inner) return inner;
             }
             var missing = shape.Properties.Where(p => p.IsRequired && !element.TryGetProperty(p.Name, out _)).Select(p => at.Length == 0 ? p.Name : at + "." + p.Name).ToList();
@@ -134,7 +136,8 @@ public static class LevelLoader
         {
             var i = 0;
             foreach (var e in element.EnumerateArray())
-                if (FieldFault(e, Shape(item), $"{at}[{i++}]") is { } inner) return inner;
+                if (e.ValueKind == JsonValueKind.Null) return $"{at}[{i}]: expected {Expected(item)}, found null";
+                else if (FieldFault(e, Shape(item), $"{at}[{i++}]") is { } inner) return inner;
         }
         return null;
     }

@@ -36,6 +36,8 @@ public static class LevelValidation
         // The trigger needs a sliver of depth behind the parked car, and the car some room beside it.
         if (f.Finish.Size[0] < carWidth + MinSlack || f.Finish.Size[1] < carLength + MinSlack)
             return $"finish.size: expected a bay at least {N(MinSlack)} m wider and longer than the largest car ({N(carWidth)} x {N(carLength)} m), found [{N(f.Finish.Size[0])}, {N(f.Finish.Size[1])}]";
+        // The reader lets a null stand in a list; every later check reads the items.
+        if ((NullItem("layout", f.Layout) ?? NullItem("props", f.Props) ?? NullItem("sensors", f.Sensors) ?? NullItem("path", f.Path)) is { } n) return n;
         for (var i = 0; i < f.Layout.Length; i++)
             if (Item($"layout[{i}]", f.Layout[i], LevelCatalog.LayoutKinds, LevelCatalog.LayoutNeeds, half) is { } l) return l;
         for (var i = 0; i < f.Props.Length; i++)
@@ -45,6 +47,7 @@ public static class LevelValidation
             if (Point($"sensors[{i}].position", f.Sensors[i].Position, half) is { } sp) return sp;
             if (Pair($"sensors[{i}].size", f.Sensors[i].Size, "[width, depth]") is { } ss) return ss;
         }
+        if (Blocked(f) is { } b) return b;
         if (f.Path.Length == 0) return "path: expected at least one stretch";
         var points = 0;
         for (var i = 0; i < f.Path.Length; i++)
@@ -60,6 +63,49 @@ public static class LevelValidation
         var last = f.Path[^1].Points[^1];
         if (!LevelGeometry.InsideBay(f.Finish, LevelSpace.Map(last), 0f))
             return $"path[{f.Path.Length - 1}].points[{f.Path[^1].Points.Length - 1}]: expected the path to end inside the finish bay, found [{N(last[0])}, {N(last[1])}]";
+        return null;
+    }
+
+    // A car that starts inside something, or a bay that holds something, can never be parked:
+    // the level maker hears which item it is rather than watching the car stick.
+    private static string? Blocked(LevelFile f)
+    {
+        var car = LevelGeometry.CarFootprint(new LevelGeometry.Pose(LevelSpace.Map(f.Start.Position), LevelSpace.Heading(f.Start.Yaw), false));
+        var bay = BayOutline(f.Finish, BayTouch);
+        for (var i = 0; i < f.Layout.Length; i++)
+        {
+            if (LevelGeometry.Obstacle(f.Layout[i]) is not { } o) continue;
+            var item = f.Layout[i];
+            var where = $"a {item.Kind} at [{N(item.Position[0])}, {N(item.Position[1])}]";
+            if (Distance(o, car) <= 0)
+                return $"start.position: expected the largest car to start clear of the layout, found it inside layout[{i}] ({where})";
+            if (Distance(o, bay) <= 0)
+                return $"layout[{i}]: expected nothing the car can hit inside the finish bay's lines, found {where}";
+        }
+        return null;
+    }
+
+    /// <summary>How far inside the bay's lines an obstacle must reach to stand in the bay: a kerb or wall on the back line does not.</summary>
+    public const float BayTouch = 0.02f;
+
+    private static float Distance(LevelGeometry.Shape o, Vector2[] polygon) =>
+        o.Radius > 0 ? MathF.Max(0, LevelGeometry.PointToPolygon(o.Centre, polygon) - o.Radius) : LevelGeometry.PolygonToPolygon(polygon, o.Corners);
+
+    // The bay's lines drawn `inset` inside, as a polygon on the map.
+    private static Vector2[] BayOutline(LevelFinish bay, float inset)
+    {
+        var h = LevelSpace.Heading(bay.Yaw);
+        var r = new Vector2(h.Y, -h.X);
+        var c = LevelSpace.Map(bay.Position);
+        var along = h * MathF.Max(0.01f, bay.Size[1] / 2 - inset);
+        var across = r * MathF.Max(0.01f, bay.Size[0] / 2 - inset);
+        return [c - along - across, c - along + across, c + along + across, c + along - across];
+    }
+
+    private static string? NullItem<T>(string at, T?[] list) where T : class
+    {
+        for (var i = 0; i < list.Length; i++)
+            if (list[i] == null) return $"{at}[{i}]: expected an object, found null";
         return null;
     }
 

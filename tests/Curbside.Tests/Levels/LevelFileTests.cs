@@ -27,6 +27,19 @@ public class LevelFileTests
         Assert.Equal(2, Assert.Single(f.Path).Points.Length);
     }
 
+    [Theory]
+    // An optional field given as null is left unset; a kerb along the bay's back line, just
+    // outside it, and a cone beside the car's start are not in the way.
+    [InlineData("\"tutorial\": null, \"layout\": [ { \"kind\": \"cone\", \"size\": null,")]
+    [InlineData("\"layout\": [ { \"kind\": \"kerb\", \"position\": [0, 17.95], \"length\": 4 }, { \"kind\": \"cone\",")]
+    [InlineData("\"layout\": [ { \"kind\": \"cone\", \"position\": [1.4, 0] }, { \"kind\": \"cone\",")]
+    public void A_level_with_nothing_in_the_way_loads(string layoutStart)
+    {
+        var json = Good.Replace("\"layout\": [ { \"kind\": \"cone\",", layoutStart);
+        Assert.NotEqual(Good, json);
+        Assert.NotNull(LevelLoader.Parse(json, "good.json"));
+    }
+
     public static TheoryData<string, string, string, string> Faults => new()
     {
         // find, replace with, the field named, what the message says was expected
@@ -50,6 +63,19 @@ public class LevelFileTests
         { "{ \"kind\": \"cone\", \"position\": [3, 5] }", "{ \"kind\": \"cone\", \"position\": [3, 5], \"colour\": 1 }", "layout[0].colour", "unknown field" },
         { "[0, 15]] }", "[0, \"far\"]] }", "path[0].points[1][1]: expected a number", "a number" },
         { "]\n}", "]", "(file)", "well-formed JSON" },
+        // an unknown name is told the names its object takes
+        { "\"setting\": \"day-lot\",", "\"setting\": \"day-lot\", \"grund\": [30, 50],", "grund", "unknown field, expected one of \"mode\", \"number\", \"setting\", \"ground\", \"start\", \"finish\", \"layout\"" },
+        { "\"position\": [3, 5] }", "\"position\": [3, 5], \"colour\": 1 }", "layout[0].colour", "expected one of \"kind\", \"position\", \"yaw\", \"length\", \"size\", \"height\", \"variant\"" },
+        // null where a list, an object or a word belongs, or in a list
+        { "\"layout\": [ { \"kind\": \"cone\", \"position\": [3, 5] } ]", "\"layout\": null", "layout: expected a list of objects, found null", "found null" },
+        { "\"layout\": [ {", "\"layout\": [ null, {", "layout[0]: expected an object, found null", "found null" },
+        { "\"path\": [ {", "\"path\": [ null, {", "path[0]: expected an object, found null", "found null" },
+        { "\"start\": { \"position\": [0, 0], \"yaw\": 0 }", "\"start\": null", "start: expected an object, found null", "found null" },
+        { "\"mode\": \"Career\"", "\"mode\": null", "mode: expected text in quotes, found null", "found null" },
+        // a car that cannot start, a bay that cannot be parked in
+        { "\"position\": [3, 5]", "\"position\": [0.8, 1.5]", "start.position", "inside layout[0] (a cone at [0.8, 1.5])" },
+        { "\"kind\": \"cone\", \"position\": [3, 5]", "\"kind\": \"kerb\", \"position\": [-0.8, 1], \"yaw\": 90, \"length\": 4", "start.position", "inside layout[0] (a kerb at [-0.8, 1])" },
+        { "\"position\": [3, 5]", "\"position\": [0.9, 16.5]", "layout[0]", "inside the finish bay's lines, found a cone at [0.9, 16.5]" },
     };
 
     [Theory]
