@@ -161,7 +161,7 @@ public sealed class PlayerController : Behaviour
 
     // The share of the gap to the wanted angle the front wheels close each physics step: smooth,
     // and quick enough that a held key reaches full lock in about 0.75 s and a held button in 0.7 s.
-    private const float SteerFollow = 0.16f;
+    internal const float SteerFollow = 0.16f;
 
     private void Steer()
     {
