@@ -20,7 +20,7 @@ namespace Curbside.Bench;
 public static class SteeringBench
 {
     private const double FrameSeconds = 1.0 / 60;
-    // Within 1 % of the lock (or of the centre): the wheels close a tenth of the gap a step, so
+    // Within 1 % of the lock (or of the centre): the wheels close a share of the gap a step, so
     // they only ever near the end.
     private const float Near = 0.01f;
 

@@ -113,9 +113,10 @@ internal struct EdgeQueue
 
 /// <summary>
 /// Input as the game reads it: keys with their down/up edges, the pointer, and the named axes
-/// "Horizontal" and "Vertical", which ramp like a platform axis (rise and fall at 3 per second,
-/// snapping through zero when the direction flips). The keyboard drives "Vertical" forward only
-/// (Up, W); the gamepad drives it both ways.
+/// "Horizontal" and "Vertical", which ramp from the keys at 3 per second toward the held direction
+/// and back to zero when let go. A flip of direction turns the axis round from where it is, so a
+/// short tap the other way takes back part of a turn instead of starting one from zero. The
+/// keyboard drives "Vertical" forward only (Up, W); the gamepad drives it both ways.
 /// </summary>
 public sealed class InputState
 {
@@ -181,15 +182,8 @@ public sealed class InputState
 
     private float Dir(Key a, Key b) => held[(int)a] || held[(int)b] ? 1f : 0f;
 
-    private static float Ramp(float value, float target, float dt)
-    {
-        if (target != 0f)
-        {
-            if (value != 0f && MathF.Sign(value) != MathF.Sign(target)) value = 0f;
-            return MoveTowards(value, target, Sensitivity * dt);
-        }
-        return MoveTowards(value, 0f, Gravity * dt);
-    }
+    private static float Ramp(float value, float target, float dt) =>
+        MoveTowards(value, target, (target != 0f ? Sensitivity : Gravity) * dt);
 
     private static float MoveTowards(float v, float target, float step) =>
         MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;

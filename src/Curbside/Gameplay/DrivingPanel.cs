@@ -44,6 +44,8 @@ public sealed class DrivingPanel
     public Image Parking { get; }
     /// <summary>The label shown when the parking indicator is full.</summary>
     public Text Parked { get; }
+    /// <summary>The bar of the front wheels' angle.</summary>
+    public SteeringAngleBar SteeringAngle { get; }
 
     /// <summary>Builds the panel under <paramref name="canvas"/>, its buttons calling <paramref name="manager"/>.</summary>
     public DrivingPanel(SceneObject canvas, GameManager manager)
@@ -144,6 +146,22 @@ public sealed class DrivingPanel
         Joystick.Axes = JoystickAxes.Horizontal;
         Joystick.DeadZone = 0.08f;
         Controls[2] = slider;
+
+        // The wheels' angle, just above whichever steering control is shown.
+        const float barWidth = 400f, barHeight = 36f, inset = 6f;
+        var bar = Panel(Root, "steeringAngle", new() { Anchor = Anchor.BottomLeft, Offset = new(40, -470), Size = new(barWidth, barHeight) },
+            Palette.Glass, radius: barHeight / 2, shadow: false);
+        bar.RaycastTarget = false;
+        var fill = Panel(bar.Owner, "steeringAngleFill", new() { Anchor = Anchor.Center, Size = new(0, barHeight - 2 * inset) },
+            Palette.Yellow, radius: (barHeight - 2 * inset) / 2, shadow: false);
+        fill.RaycastTarget = false;
+        var centreMark = Panel(bar.Owner, "steeringAngleCentre", new() { Anchor = Anchor.Center, Size = new(4, barHeight + 8) },
+            Colour.White, radius: 2, shadow: false);
+        centreMark.RaycastTarget = false;
+        SteeringAngle = bar.Owner.Add<SteeringAngleBar>();
+        SteeringAngle.manager = manager;
+        SteeringAngle.fill = fill.Rect;
+        SteeringAngle.halfWidth = barWidth / 2 - inset;
 
         manager.gameplay = Root;
         manager.controls = Controls;

@@ -159,12 +159,22 @@ public sealed class PlayerController : Behaviour
 
     private (float, float, float) Reading => (m_horizontalInput, m_verticalInput, m_brakeInput);
 
+    // The share of the gap to the wanted angle the front wheels close each physics step: smooth,
+    // and quick enough that a held key reaches full lock in about 0.75 s and a held button in 0.7 s.
+    internal const float SteerFollow = 0.16f;
+
     private void Steer()
     {
         m_steeringAngle = maxSteerAngle * m_horizontalInput;
         for (var i = 0; i < 2; i++)
-            if (wheelColliders[i] is { } w) w.SteerAngle += 0.1f * (m_steeringAngle - w.SteerAngle);
+            if (wheelColliders[i] is { } w) w.SteerAngle += SteerFollow * (m_steeringAngle - w.SteerAngle);
     }
+
+    /// <summary>The front wheels' steer angle as a share of the lock, −1 (left) … 1 (right).</summary>
+    public float SteerShare =>
+        wheelColliders is [{ } fl, { } fr, ..] && maxSteerAngle > 0f
+            ? Math.Clamp((fl.SteerAngle + fr.SteerAngle) / (2f * maxSteerAngle), -1f, 1f)
+            : 0f;
 
     private void Accelerate()
     {

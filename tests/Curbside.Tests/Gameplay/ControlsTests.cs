@@ -269,4 +269,35 @@ public class ControlsTests
         Assert.True(area.Owner.IsDestroyed);
         Assert.Same(d.Panel.Joystick, SteeringJoystick.Instance);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1920, 1080, 1)]
+    [InlineData(1920, 1080, 2)]
+    public void The_wheels_angle_bar_is_on_screen_and_clear_of_every_control(int width, int height, int control)
+    {
+        var d = Drive.Start(store: ("ControllerType", control)).Settle(0.2);
+        d.Host.Runtime.Ui.SetScreenSize(width, height);
+        d.Host.Step();
+        var bar = d.Panel.SteeringAngle.Owner;
+        var at = bar.Rect!.ScreenRect;
+        Assert.True(bar.ActiveInHierarchy);
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.W <= width && at.Y + at.H <= height, $"the bar at {at} leaves the screen");
+
+        // The panel's plates and the shown steering control: each a direct child of the panel or of a control group.
+        var groups = d.Panel.Controls.Append(d.Panel.Root).ToHashSet();
+        var images = new List<Image>();
+        d.Panel.Root.GetBehavioursInChildren(images);
+        var others = images.Where(i => i.Owner != bar && i.Owner.ActiveInHierarchy && i.Owner.Parent is { } p && groups.Contains(p)).ToList();
+        Assert.Contains(others, i => i.Owner.Name == "gasButton");
+        foreach (var other in others)
+        {
+            var r = other.Rect.ScreenRect;
+            var apart = at.X + at.W <= r.X || r.X + r.W <= at.X || at.Y + at.H <= r.Y || r.Y + r.H <= at.Y;
+            Assert.True(apart, $"the bar at {at} covers {other.Owner.Name} at {r}");
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Content;
+using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
 using Curbside.Garage;
 
@@ -103,5 +104,71 @@ public class FeelTests
         d.Host.RunFor(4);
         Assert.Equal(1, d.Car.hitCount);
         Assert.Equal("1/3", d.Manager.hitCountText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_held_key_turns_the_wheels_smoothly_to_full_lock_in_0_6_to_0_8_s_and_they_return_as_fast_when_it_is_let_go(int car)
+    {
+        var d = Drive.Start(store: ("SelectedCar", car)).Settle();
+        var keys = d.Host.TestInput.Keys;
+        keys[(int)Key.Left] = true;
+        var (toLock, lockJump) = Until(d, () => d.Car.SteerShare <= -0.99f);
+        Assert.InRange(toLock, 0.6, 0.8);
+        // Smooth, not on/off: no frame moves the wheels more than a tenth of the lock.
+        Assert.True(lockJump < 0.1f, $"a frame turned the wheels by {lockJump:P0} of the lock");
+        Assert.Equal(d.Car.SteerShare, d.Panel.SteeringAngle.Shown, 3);
+
+        keys[(int)Key.Left] = false;
+        var (toCentre, returnJump) = Until(d, () => MathF.Abs(d.Car.SteerShare) <= 0.01f);
+        Assert.InRange(toCentre, 0.6, 0.8);
+        Assert.True(returnJump < 0.1f, $"a frame turned the wheels by {returnJump:P0} of the lock");
+    }
+
+    [Fact]
+    public void A_tap_the_other_way_turns_the_wheels_back_from_where_they_are()
+    {
+        var d = Drive.Start().Settle();
+        var keys = d.Host.TestInput.Keys;
+        keys[(int)Key.Left] = true;
+        d.Host.RunFor(0.5);
+        var held = d.Car.SteerShare;
+        Assert.InRange(held, -0.95f, -0.5f); // part of the lock, still turning
+
+        // A 0.2 s tap right takes back 0.6 of the steering: the input turns round from full left
+        // instead of jumping to the centre and on to the right.
+        keys[(int)Key.Left] = false;
+        keys[(int)Key.Right] = true;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            d.Host.Step();
+            Assert.True(d.Car.m_horizontalInput < 0f, $"frame {frame}: the input is {d.Car.m_horizontalInput:F2}, past the centre");
+        }
+        Assert.InRange(d.Car.m_horizontalInput, -0.45f, -0.35f);
+        Assert.InRange(d.Car.SteerShare, held + 0.05f, 0f); // back toward the centre, still left of it
+        Assert.InRange(d.Panel.SteeringAngle.Shown, held + 0.05f, 0f);
+
+        // Let go, the wheels settle at the centre without swinging past it.
+        keys[(int)Key.Right] = false;
+        d.Host.RunFor(1.5);
+        Assert.InRange(d.Car.SteerShare, -0.01f, 0.01f);
+    }
+
+    /// <summary>Seconds of frames until <paramref name="done"/>, and the largest change of the wheels' share in one frame on the way.</summary>
+    private static (double Seconds, float LargestJump) Until(Drive d, Func<bool> done)
+    {
+        var start = d.Host.Runtime.Clock.GameTime;
+        var largest = 0f;
+        while (!done())
+        {
+            Assert.True(d.Host.Runtime.Clock.GameTime - start < 3, "the wheels never got there");
+            var before = d.Car.SteerShare;
+            d.Host.Step();
+            largest = MathF.Max(largest, MathF.Abs(d.Car.SteerShare - before));
+        }
+        return (d.Host.Runtime.Clock.GameTime - start, largest);
     }
 }

@@ -123,8 +123,9 @@ public class InputTimingTests
     [InlineData(true)]
     public void A_left_tap_and_a_right_tap_of_the_same_length_steer_as_much_each_way_and_leave_the_wheels_centred(bool keyboard)
     {
-        // The keyboard axis snaps to zero when the direction flips, which cuts the first tap's fall:
-        // its taps are half a second apart. The buttons ramp each on their own and go back to back.
+        // The keyboard axis turns round from where it is, so a tap the other way straight after takes
+        // back the first instead of mirroring it: its taps are half a second apart. The buttons ramp
+        // each on their own and go back to back.
         var apart = keyboard ? 30 : 0;
         var wrong = new List<string>();
         foreach (var frames in new[] { 3, 6, 15 })

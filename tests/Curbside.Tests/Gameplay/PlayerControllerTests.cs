@@ -121,7 +121,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Keyboard_and_screen_steering_add_up_unclamped_and_the_wheels_close_a_tenth_of_the_gap_per_step()
+    public void Keyboard_and_screen_steering_add_up_unclamped_and_the_wheels_close_a_fixed_share_of_the_gap_per_step()
     {
         var d = Drive.Start(frameSeconds: 0.02).Settle(0.2);
         d.Host.TestInput.Keys[(int)Key.Right] = true;
@@ -133,7 +133,7 @@ public class PlayerControllerTests
         var before = d.Car.wheelColliders[0]!.SteerAngle;
         d.Host.Step();
         var after = d.Car.wheelColliders[0]!.SteerAngle;
-        Assert.Equal(before + 0.1f * (60f - before), after, 3);
+        Assert.Equal(before + PlayerController.SteerFollow * (60f - before), after, 3);
         Assert.Equal(0f, d.Car.wheelColliders[2]!.SteerAngle);
         d.Host.RunFor(2);
         Assert.Equal(60f, d.Car.wheelColliders[1]!.SteerAngle, 1);
