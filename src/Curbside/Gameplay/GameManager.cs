@@ -310,6 +310,7 @@ public sealed class GameManager : Behaviour, ICarLevel
         }
         Application.Vibrate();
         crashSound?.Play();
+        car._followCamera?.Shake();
     }
 
     private static bool RewardedAdvertReady() =>

@@ -74,6 +74,59 @@ public class CarEventsTests
         Assert.False(d.Manager.levelFailed);
     }
 
+    public static TheoryData<string, double, int> TouchCases => new()
+    {
+        // the second touch: which block, seconds between the two touches → hits counted
+        { "first", 0.6, 1 },
+        { "first", 1.3, 1 },
+        { "first", 2.0, 2 },
+        { "second", 0.6, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TouchCases))]
+    public void Touching_the_same_object_again_within_a_second_and_a_half_is_the_same_hit(string again, double gap, int hits)
+    {
+        var d = Drive.Start(w =>
+        {
+            Drive.Block(w, "first", new Vector3(20, 0.6f, 0), new Vector3(1, 1.2f, 4));
+            Drive.Block(w, "second", new Vector3(-20, 0.6f, 0), new Vector3(1, 1.2f, 4));
+        }).Settle();
+        void TouchAndPart(float x)
+        {
+            d.Car.Transform.LocalPosition = new Vector3(x, 0.2f, 1.5f);
+            d.Host.RunFor(0.2);
+            d.Car.Transform.LocalPosition = new Vector3(0, 0.2f, -20);
+            d.Body.Velocity = Vector3.Zero;
+        }
+        TouchAndPart(20);
+        Assert.Equal(1, d.Car.hitCount);
+        Assert.Equal("first", d.Car.LastHit!.Value.Object.Name);
+        d.Host.RunFor(gap - 0.2);
+        TouchAndPart(again == "first" ? 20 : -20);
+        d.Host.RunFor(0.5);
+        Assert.Equal(hits, d.Car.hitCount);
+        Assert.Equal(hits, Vibrations(d));
+    }
+
+    [Fact]
+    public void A_counted_hit_shakes_the_camera_a_little_and_it_settles_back_on_its_place()
+    {
+        var d = Drive.Start(w => Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1))).Settle();
+        var camera = d.Car._followCamera!;
+        Drive.Hold(d.Panel.Gas);
+        Assert.True(d.Host.RunUntil(() => d.Car.hitCount == 1, 6));
+        Drive.Hold(d.Panel.Gas, false);
+        var largest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            d.Host.Step();
+            largest = MathF.Max(largest, camera.ShakeOffset.Length());
+        }
+        Assert.InRange(largest, 0.01f, camera.ShakeAmplitude);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
+
     [Fact]
     public void The_car_reports_its_hits_to_its_level_alone_and_stops_driving_when_that_level_says_it_is_over()
     {

@@ -39,6 +39,6 @@ public class AutopilotLevelFilesTests(ITestOutputHelper output)
         var r = SharedAutopilotRuns.Of(LevelLoader.Load(path), car);
         output.WriteLine($"{Path.GetFileName(path)} car {car}: finish {r.FinishSeconds:F1} s, {r.Hits} hits, parked {r.Parked} at {r.Position} yaw {r.Yaw:F0}");
         Assert.True(r.FinishSeconds != null, $"no finish within {AutopilotRun.TimeLimit} s (stopped at {r.Position})");
-        Assert.Equal(0, r.Hits);
+        Assert.True(r.Hits == 0, $"{r.Hits} hits, the first on {r.FirstHit}");
     }
 }
