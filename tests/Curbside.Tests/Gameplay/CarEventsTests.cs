@@ -2,6 +2,8 @@ using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
 using Curbside.Engine.Timing;
 using Curbside.Gameplay;
 
@@ -125,6 +127,31 @@ public class CarEventsTests
         }
         Assert.InRange(largest, 0.01f, camera.ShakeAmplitude);
         Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
+
+    [Fact]
+    public void A_counted_hit_flashes_what_was_hit_and_leaves_its_shared_material_as_it_was()
+    {
+        var shared = new Material("shared", Colour.Rgb(90, 90, 90)) { Emission = Colour.Rgb(10, 20, 30) };
+        MeshRenderer hitLook = null!, otherLook = null!;
+        var d = Drive.Start(w =>
+        {
+            var obstacle = Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1));
+            hitLook = MeshRenderer.On(new SceneObject("look", obstacle), Mesh.Box(new Vector3(4, 1.2f, 1)), shared);
+            otherLook = MeshRenderer.On(Drive.Block(w, "other", new Vector3(20, 0.6f, 0), new Vector3(1, 1.2f, 4)), Mesh.Box(Vector3.One), shared);
+        }).Settle();
+        Drive.Hold(d.Panel.Gas);
+        Assert.True(d.Host.RunUntil(() => d.Car.hitCount == 1, 6));
+        Drive.Hold(d.Panel.Gas, false);
+        Assert.InRange(hitLook.Flash, 0.9f, 1f);
+        Assert.Equal(0f, otherLook.Flash);
+
+        d.Host.RunFor(HitFlash.Seconds / 2);
+        Assert.InRange(hitLook.Flash, 0.2f, 0.8f);
+        d.Host.RunFor(HitFlash.Seconds);
+        Assert.Equal(0f, hitLook.Flash);
+        Assert.Null(d.Manager.Flash!.Target);
+        Assert.Equal((Colour.Rgb(90, 90, 90), Colour.Rgb(10, 20, 30)), (shared.Color, shared.Emission));
     }
 
     [Fact]
