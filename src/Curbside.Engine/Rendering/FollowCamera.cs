@@ -75,12 +75,12 @@ public sealed class FollowCamera : Behaviour
     public float ShakeSeconds = 0.35f;
 
     private float shakeLeft;
-    private Vector3 shakeApplied;
+    private Vector3 shakeApplied, shakeBase;
 
     /// <summary>How far the shake has put the camera from its place this frame; zero when none runs.</summary>
     public Vector3 ShakeOffset => shakeApplied;
 
-    /// <summary>Starts a short shake (a hit): the camera jitters round its place and settles back on it exactly.</summary>
+    /// <summary>Starts a short shake (a hit): the camera jitters round its place and settles back on it exactly; a held view does not shake.</summary>
     public void Shake() => shakeLeft = ShakeSeconds;
 
     /// <summary>Where the camera wants to be now, with no damping.</summary>
@@ -115,12 +115,13 @@ public sealed class FollowCamera : Behaviour
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         // Last frame's shake comes off first, so the camera's own place never drifts with it.
-        Transform.Position -= shakeApplied;
+        if (shakeApplied != Vector3.Zero) Transform.Position = shakeBase;
         shakeApplied = Vector3.Zero;
         if (HoldAt is { } at)
         {
+            // A held view stands still under its panel: a shake there ends.
+            shakeLeft = 0f;
             Aim(Blend(HoldTurnSeconds, dt), at);
-            ApplyShake(dt);
             return;
         }
 
@@ -148,7 +149,8 @@ public sealed class FollowCamera : Behaviour
         var t = ShakeSeconds - shakeLeft;
         var size = ShakeAmplitude * shakeLeft / ShakeSeconds / MathF.Sqrt(3f);
         shakeApplied = size * new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1f), MathF.Sin(t * 89f + 2f));
-        Transform.Position += shakeApplied;
+        shakeBase = Transform.Position;
+        Transform.Position = shakeBase + shakeApplied;
     }
 
     /// <summary>
