@@ -32,13 +32,13 @@ public static class AutopilotRun
     public const double TimeLimit = 180;
 
     /// <summary>
-    /// The seconds to the finish and the hits, for the levels table; null when the car did not
+    /// The seconds to the finish, the hits and what was hit first, for the levels table; null when the car did not
     /// reach the finish within the time limit.
     /// </summary>
-    public static (double Seconds, int Hits)? Measure(LevelFile file, int car = LargestCar)
+    public static (double Seconds, int Hits, string? FirstHit)? Measure(LevelFile file, int car = LargestCar)
     {
         var r = Drive(file, car);
-        return r.FinishSeconds is { } s ? (s, r.Hits) : null;
+        return r.FinishSeconds is { } s ? (s, r.Hits, r.FirstHit) : null;
     }
 
     /// <summary>The level as the gameplay scene builds it.</summary>
