@@ -11,7 +11,7 @@ internal static class LevelsCommand
     /// each by the autopilot with the largest car at speed setting 0.
     /// </summary>
     public static int Run(GameLaunchOptions options, TextWriter output, TextWriter error, string? folder = null,
-        Func<LevelFile, (double Seconds, int Hits)?>? autopilot = null)
+        Func<LevelFile, (double Seconds, int Hits, string? FirstHit)?>? autopilot = null)
     {
         LevelFiles set;
         try

@@ -52,6 +52,8 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private readonly List<EngineTexture> sweepTextures = new();
     private readonly WorldSprites sprites = new();
     private readonly List<MeshRenderer> opaque = new(512);
+    // Merged renderers that flash: drawn on their own over the merged mesh while the flash lasts.
+    private readonly List<MeshRenderer> flashing = new(16);
     private readonly List<MeshRenderer> blended = new(32);
     private readonly List<SpriteRenderer> cards = new(16);
     private readonly List<Light> lamps = new(8);
@@ -193,6 +195,13 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
             if (!frustum.Sees(centre, radius) || nearest > hazeEnd) continue;
             DrawLit(r, r.MeshAt(nearest)!, worldOf[i], centre, radius);
         }
+        for (var i = 0; i < flashing.Count; i++)
+        {
+            var r = flashing[i];
+            var world = Swollen(r.Mesh!, r.Transform.WorldMatrix);
+            var radius = Frustum.Sphere(r.Mesh!, world, out var centre);
+            if (frustum.Sees(centre, radius)) DrawLit(r, r.Mesh!, world, centre, radius);
+        }
         if (blended.Count > 0)
         {
             SortBackToFront(camPos);
@@ -257,6 +266,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
     private WorldLighting? Gather(Runtime runtime, out Camera? camera, out Light? sun)
     {
         opaque.Clear();
+        flashing.Clear();
         blended.Clear();
         cards.Clear();
         lamps.Clear();
@@ -298,6 +308,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
                 case MeshRenderer { Mesh.TriangleCount: > 0, Batched: false } m:
                     if (m.Material is { Color.A: < 0.999f }) blended.Add(m); else opaque.Add(m);
                     break;
+                case MeshRenderer { Mesh.TriangleCount: > 0, Batched: true, Flash: > 0f } m: flashing.Add(m); break;
                 case SpriteRenderer { Sprite: not null } s: cards.Add(s); break;
                 case Camera c when gatheredCamera == null: gatheredCamera = c; break;
                 case Light { Kind: LightKind.Directional } l when gatheredSun == null: gatheredSun = l; break;
@@ -446,6 +457,22 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
 
     // ---- drawing -------------------------------------------------------------------------------
 
+    /// <summary>The glow a full flash adds: a hot orange-red that reads on every setting's light.</summary>
+    private static readonly Vector3 FlashGlow = new(1.0f, 0.42f, 0.25f);
+
+    /// <summary>
+    /// <paramref name="world"/> with the mesh grown by a couple of centimetres about its middle on
+    /// every side: a flashing copy then lies just outside the merged mesh it shares a place with.
+    /// </summary>
+    private static Matrix4x4 Swollen(EngineMesh mesh, in Matrix4x4 world)
+    {
+        const float grow = 0.02f;
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var middle = (mesh.BoundsMax + mesh.BoundsMin) * 0.5f;
+        var scale = new Vector3(1f + 2f * grow / MathF.Max(size.X, 0.01f), 1f + 2f * grow / MathF.Max(size.Y, 0.01f), 1f + 2f * grow / MathF.Max(size.Z, 0.01f));
+        return Matrix4x4.CreateTranslation(-middle) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(middle) * world;
+    }
+
     private void DrawLit(MeshRenderer r, EngineMesh mesh, in Matrix4x4 world, Vector3 centre, float radius)
     {
         var gpu = Upload(mesh);
@@ -466,7 +493,7 @@ internal sealed unsafe class WorldRenderer : IWorldRenderer
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
         // Only the textured variants read the albedo slot; the others leave raylib's white texture there.
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.Texture is { } t ? Upload(t) : defaultTexture;
-        var glow = m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale;
+        var glow = (m is null ? Vector3.Zero : Rgb(m.Emission) * r.GlowScale) + FlashGlow * r.Flash;
         SetVec3(program.Shader, program.Loc.Emission, glow);
         if (program.Loc.Smoothness >= 0) Raylib.SetShaderValue(program.Shader, program.Loc.Smoothness, m!.Smoothness, ShaderUniformDataType.Float);
         Raylib.DrawMesh(gpu.Mesh, litMaterial, Matrix4x4.Transpose(world));

@@ -68,6 +68,21 @@ public sealed class FollowCamera : Behaviour
     /// <summary>Seconds a hold's turn takes to close about two thirds of the way.</summary>
     public const float HoldTurnSeconds = 0.15f;
 
+    /// <summary>The largest distance, in metres, a shake moves the camera from where it would stand.</summary>
+    public float ShakeAmplitude = 0.08f;
+
+    /// <summary>Game seconds a shake lasts, fading out.</summary>
+    public float ShakeSeconds = 0.35f;
+
+    private float shakeLeft;
+    private Vector3 shakeApplied, shakeBase;
+
+    /// <summary>How far the shake has put the camera from its place this frame; zero when none runs.</summary>
+    public Vector3 ShakeOffset => shakeApplied;
+
+    /// <summary>Starts a short shake (a hit): the camera jitters round its place and settles back on it exactly; a held view does not shake.</summary>
+    public void Shake() => shakeLeft = ShakeSeconds;
+
     /// <summary>Where the camera wants to be now, with no damping.</summary>
     public Vector3 DesiredPosition
     {
@@ -86,6 +101,7 @@ public sealed class FollowCamera : Behaviour
         if (Follow == null) return;
         rigPosition = DesiredPosition;
         reach = float.MaxValue;
+        shakeApplied = Vector3.Zero;
         Place(0f);
         Aim(1f);
         placedFor = Follow;
@@ -98,8 +114,13 @@ public sealed class FollowCamera : Behaviour
         if (!ReferenceEquals(placedFor, Follow)) { Snap(); return; }
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        // Last frame's shake comes off first, so the camera's own place never drifts with it.
+        if (shakeApplied != Vector3.Zero) Transform.Position = shakeBase;
+        shakeApplied = Vector3.Zero;
         if (HoldAt is { } at)
         {
+            // A held view stands still under its panel: a shake there ends.
+            shakeLeft = 0f;
             Aim(Blend(HoldTurnSeconds, dt), at);
             return;
         }
@@ -115,6 +136,21 @@ public sealed class FollowCamera : Behaviour
         if (fromTarget.LengthSquared() > 1e-8f) rigPosition = Follow.Position + Vector3.Normalize(fromTarget) * Rig.Distance;
         Place(dt);
         Aim(Blend(LookDamping, dt));
+        ApplyShake(dt);
+    }
+
+    /// <summary>Moves the camera off its place by the shake still running; the aim stays, so the picture jolts a little.</summary>
+    private void ApplyShake(float dt)
+    {
+        if (shakeLeft <= 0f) return;
+        shakeLeft = MathF.Max(0f, shakeLeft - dt);
+        if (shakeLeft <= 0f) return;
+        // Three unrelated frequencies, fading with the time left: a jolt, not a sway.
+        var t = ShakeSeconds - shakeLeft;
+        var size = ShakeAmplitude * shakeLeft / ShakeSeconds / MathF.Sqrt(3f);
+        shakeApplied = size * new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1f), MathF.Sin(t * 89f + 2f));
+        shakeBase = Transform.Position;
+        Transform.Position = shakeBase + shakeApplied;
     }
 
     /// <summary>

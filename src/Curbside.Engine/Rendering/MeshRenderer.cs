@@ -48,6 +48,13 @@ public sealed class MeshRenderer : Behaviour
     public Light? GlowSource;
 
     /// <summary>
+    /// A glow over the material, 0 (none) to 1, this renderer's alone: a hit lights up what was hit
+    /// without touching the material that other objects share. A merged (<see cref="Batched"/>)
+    /// renderer draws itself while it flashes, just outside its merged copy.
+    /// </summary>
+    public float Flash;
+
+    /// <summary>
     /// Whether a <see cref="StaticBatch"/> draws this mesh as part of a merged one; the renderer
     /// itself then draws nothing, though it keeps its mesh and its enabled state.
     /// </summary>

@@ -147,6 +147,11 @@ public sealed class GameManager : Behaviour, ICarLevel
     /// <summary>The level after the current one, as the last unlock found it.</summary>
     public int NextLevel => Play.NextLevel;
 
+    private HitFlash? hitFlash;
+
+    /// <summary>What lights up the object of a counted hit.</summary>
+    public HitFlash? Flash => hitFlash;
+
     private static AdsManager? Ads => Singleton.Live(AdsManager.Instance);
     private static AnalyticsManager? Events => Singleton.Live(AnalyticsManager.Instance);
 
@@ -154,6 +159,7 @@ public sealed class GameManager : Behaviour, ICarLevel
     protected override void OnCreated()
     {
         if (!Singleton.Claim(ref Instance, this)) return;
+        hitFlash = Owner.Add<HitFlash>();
         RewardDispatch.Register(RewardFlag.DoubleReward, this, DoubleScore);
         RewardDispatch.Register(RewardFlag.Revive, this, OnRevive);
         RewardDispatch.Register(RewardFlag.SkipLevel, this, OnSkipLevel);
@@ -310,6 +316,8 @@ public sealed class GameManager : Behaviour, ICarLevel
         }
         Application.Vibrate();
         crashSound?.Play();
+        car._followCamera?.Shake();
+        if (car.LastHit is { } hit) hitFlash?.Start(hit.Object);
     }
 
     private static bool RewardedAdvertReady() =>

@@ -224,13 +224,49 @@ public sealed class PlayerController : Behaviour
         model.SetPositionAndRotation(position, rotation);
     }
 
+    /// <summary>
+    /// Touching an object again less than this many game seconds after the car last touched it is
+    /// the same hit: a car scraping along a wall or nudging a cone twice while it corrects pays once.
+    /// </summary>
+    public const double SameHitSeconds = 1.5;
+
+    // The objects touched lately and when; a handful is plenty for one car's surroundings, and a
+    // fixed array keeps a hit free of garbage.
+    private readonly SceneObject?[] touched = new SceneObject?[8];
+    private readonly double[] touchedAt = new double[8];
+
+    /// <summary>The object of the last counted hit and where the car touched it (world), or null before the first.</summary>
+    public (SceneObject Object, Vector3 Point)? LastHit { get; private set; }
+
     /// <inheritdoc />
     protected override void OnContactBegin(Contact contact)
     {
         if (Level is { Over: true }) return;
         if (contact.Other.Tag == Tags.Ground) return;
+        if (TouchedLately(contact.Other, Time.GameTime)) return;
         hitCount++;
+        LastHit = (contact.Other, contact.Point);
         Level?.HitCounted(this);
+    }
+
+    /// <summary>Whether <paramref name="other"/> was touched less than <see cref="SameHitSeconds"/> ago; notes this touch either way.</summary>
+    private bool TouchedLately(SceneObject other, double now)
+    {
+        // The slot to note a new object in: an empty one, else the one touched longest ago.
+        var slot = -1;
+        for (var i = 0; i < touched.Length; i++)
+        {
+            if (ReferenceEquals(touched[i], other))
+            {
+                var lately = now - touchedAt[i] < SameHitSeconds;
+                touchedAt[i] = now;
+                return lately;
+            }
+            if (slot < 0 || (touched[slot] != null && (touched[i] == null || touchedAt[i] < touchedAt[slot]))) slot = i;
+        }
+        touched[slot] = other;
+        touchedAt[slot] = now;
+        return false;
     }
 
     /// <inheritdoc />

@@ -14,7 +14,9 @@ namespace Curbside.Levels;
 /// <param name="Yaw">The car's heading at the end, as a level file's yaw.</param>
 /// <param name="Frames">Frames the run took.</param>
 /// <param name="GameSeconds">Game seconds the run took.</param>
-public sealed record AutopilotResult(double? FinishSeconds, int Hits, bool Parked, Vector2 Position, float Yaw, int Frames, double GameSeconds);
+/// <param name="FirstHit">What the car hit first and where, e.g. "cone (layout) at (12.3, -4.0)"; null without a hit.</param>
+public sealed record AutopilotResult(double? FinishSeconds, int Hits, bool Parked, Vector2 Position, float Yaw, int Frames, double GameSeconds,
+    string? FirstHit = null);
 
 /// <summary>
 /// Drives a level with the autopilot on the headless host, in a run of its own: the level laid
@@ -30,13 +32,13 @@ public static class AutopilotRun
     public const double TimeLimit = 180;
 
     /// <summary>
-    /// The seconds to the finish and the hits, for the levels table; null when the car did not
+    /// The seconds to the finish, the hits and what was hit first, for the levels table; null when the car did not
     /// reach the finish within the time limit.
     /// </summary>
-    public static (double Seconds, int Hits)? Measure(LevelFile file, int car = LargestCar)
+    public static (double Seconds, int Hits, string? FirstHit)? Measure(LevelFile file, int car = LargestCar)
     {
         var r = Drive(file, car);
-        return r.FinishSeconds is { } s ? (s, r.Hits) : null;
+        return r.FinishSeconds is { } s ? (s, r.Hits, r.FirstHit) : null;
     }
 
     /// <summary>The level as the gameplay scene builds it.</summary>
@@ -53,6 +55,7 @@ public static class AutopilotRun
         var body = pilot.Owner.GetBehaviour<PlayerController>()!;
         var start = host.Runtime.Clock.GameTime;
         double? finish = null;
+        string? firstHit = null;
         var frames = 0;
         while (!pilot.Parked && host.Runtime.Clock.GameTime - start < TimeLimit)
         {
@@ -60,12 +63,24 @@ public static class AutopilotRun
             frames++;
             frame?.Invoke(host);
             if (finish == null && pilot.Finished) finish = host.Runtime.Clock.GameTime - start;
+            if (firstHit == null && body.LastHit is { } hit) firstHit = Describe(hit.Object, hit.Point);
         }
         var p = body.Transform.Position;
         var f = body.Transform.Forward;
         var heading = LevelSpace.ToMap(f);
         var yaw = MathF.Atan2(heading.X, heading.Y) * 180f / MathF.PI;
-        return new AutopilotResult(finish, body.hitCount, pilot.Parked, LevelSpace.ToMap(p), yaw, frames, host.Runtime.Clock.GameTime - start);
+        return new AutopilotResult(finish, body.hitCount, pilot.Parked, LevelSpace.ToMap(p), yaw, frames, host.Runtime.Clock.GameTime - start, firstHit);
+    }
+
+    /// <summary>
+    /// A hit in a level maker's words: the object's name (its kind, for what a level file lays
+    /// out), the group it stands in, and the touch as a level file point.
+    /// </summary>
+    public static string Describe(SceneObject hit, Vector3 point)
+    {
+        var at = LevelSpace.ToMap(point);
+        var group = hit.Parent is { } p ? $" ({p.Name})" : "";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{hit.Name}{group} at ({at.X:0.0}, {at.Y:0.0})");
     }
 
     /// <summary>A headless run with the level built and the autopilot on the car, about to take over.</summary>

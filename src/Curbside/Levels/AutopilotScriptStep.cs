@@ -46,7 +46,7 @@ internal static class AutopilotScriptStep
                 var t = (runner.Runtime.Clock.GameTime - start).ToString("F1", CultureInfo.InvariantCulture);
                 if (car.hitCount > hits)
                 {
-                    runner.Fail(step, $"the car counted a hit after {t} s, on stretch {pilot.StretchIndex + 1} of {path.Stretches.Length}");
+                    runner.Fail(step, $"the car hit {Hit(car)} after {t} s, on stretch {pilot.StretchIndex + 1} of {path.Stretches.Length}");
                     yield break;
                 }
                 if (pilot.Finished) yield break;
@@ -68,4 +68,7 @@ internal static class AutopilotScriptStep
             pilot.Owner.DestroyBehaviour(pilot);
         }
     }
+
+    private static string Hit(PlayerController car) =>
+        car.LastHit is { } h ? AutopilotRun.Describe(h.Object, h.Point) : "something";
 }

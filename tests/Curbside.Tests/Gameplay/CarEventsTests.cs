@@ -2,6 +2,8 @@ using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Ui;
 using Curbside.Engine.Timing;
 using Curbside.Gameplay;
 
@@ -72,6 +74,84 @@ public class CarEventsTests
         d.Manager.OnRevive();
         Assert.Equal("2/3", d.Manager.hitCountText!.Value);
         Assert.False(d.Manager.levelFailed);
+    }
+
+    public static TheoryData<string, double, int> TouchCases => new()
+    {
+        // the second touch: which block, seconds between the two touches → hits counted
+        { "first", 0.6, 1 },
+        { "first", 1.3, 1 },
+        { "first", 2.0, 2 },
+        { "second", 0.6, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TouchCases))]
+    public void Touching_the_same_object_again_within_a_second_and_a_half_is_the_same_hit(string again, double gap, int hits)
+    {
+        var d = Drive.Start(w =>
+        {
+            Drive.Block(w, "first", new Vector3(20, 0.6f, 0), new Vector3(1, 1.2f, 4));
+            Drive.Block(w, "second", new Vector3(-20, 0.6f, 0), new Vector3(1, 1.2f, 4));
+        }).Settle();
+        void TouchAndPart(float x)
+        {
+            d.Car.Transform.LocalPosition = new Vector3(x, 0.2f, 1.5f);
+            d.Host.RunFor(0.2);
+            d.Car.Transform.LocalPosition = new Vector3(0, 0.2f, -20);
+            d.Body.Velocity = Vector3.Zero;
+        }
+        TouchAndPart(20);
+        Assert.Equal(1, d.Car.hitCount);
+        Assert.Equal("first", d.Car.LastHit!.Value.Object.Name);
+        d.Host.RunFor(gap - 0.2);
+        TouchAndPart(again == "first" ? 20 : -20);
+        d.Host.RunFor(0.5);
+        Assert.Equal(hits, d.Car.hitCount);
+        Assert.Equal(hits, Vibrations(d));
+    }
+
+    [Fact]
+    public void A_counted_hit_shakes_the_camera_a_little_and_it_settles_back_on_its_place()
+    {
+        var d = Drive.Start(w => Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1))).Settle();
+        var camera = d.Car._followCamera!;
+        Drive.Hold(d.Panel.Gas);
+        Assert.True(d.Host.RunUntil(() => d.Car.hitCount == 1, 6));
+        Drive.Hold(d.Panel.Gas, false);
+        var largest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            d.Host.Step();
+            largest = MathF.Max(largest, camera.ShakeOffset.Length());
+        }
+        Assert.InRange(largest, 0.01f, camera.ShakeAmplitude);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
+
+    [Fact]
+    public void A_counted_hit_flashes_what_was_hit_and_leaves_its_shared_material_as_it_was()
+    {
+        var shared = new Material("shared", Colour.Rgb(90, 90, 90)) { Emission = Colour.Rgb(10, 20, 30) };
+        MeshRenderer hitLook = null!, otherLook = null!;
+        var d = Drive.Start(w =>
+        {
+            var obstacle = Drive.Block(w, "obstacle", new Vector3(0, 0.6f, 7), new Vector3(4, 1.2f, 1));
+            hitLook = MeshRenderer.On(new SceneObject("look", obstacle), Mesh.Box(new Vector3(4, 1.2f, 1)), shared);
+            otherLook = MeshRenderer.On(Drive.Block(w, "other", new Vector3(20, 0.6f, 0), new Vector3(1, 1.2f, 4)), Mesh.Box(Vector3.One), shared);
+        }).Settle();
+        Drive.Hold(d.Panel.Gas);
+        Assert.True(d.Host.RunUntil(() => d.Car.hitCount == 1, 6));
+        Drive.Hold(d.Panel.Gas, false);
+        Assert.InRange(hitLook.Flash, 0.9f, 1f);
+        Assert.Equal(0f, otherLook.Flash);
+
+        d.Host.RunFor(HitFlash.Seconds / 2);
+        Assert.InRange(hitLook.Flash, 0.2f, 0.8f);
+        d.Host.RunFor(HitFlash.Seconds);
+        Assert.Equal(0f, hitLook.Flash);
+        Assert.Null(d.Manager.Flash!.Target);
+        Assert.Equal((Colour.Rgb(90, 90, 90), Colour.Rgb(10, 20, 30)), (shared.Color, shared.Emission));
     }
 
     [Fact]

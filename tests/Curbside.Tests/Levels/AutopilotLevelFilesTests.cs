@@ -38,7 +38,7 @@ public class AutopilotLevelFilesTests(ITestOutputHelper output)
         // The largest car's runs are the levels table's too: they are driven once for both tests.
         var r = SharedAutopilotRuns.Of(LevelLoader.Load(path), car);
         output.WriteLine($"{Path.GetFileName(path)} car {car}: finish {r.FinishSeconds:F1} s, {r.Hits} hits, parked {r.Parked} at {r.Position} yaw {r.Yaw:F0}");
-        Assert.True(r.FinishSeconds != null, $"no finish within {AutopilotRun.TimeLimit} s (stopped at {r.Position})");
-        Assert.Equal(0, r.Hits);
+        Assert.True(r.FinishSeconds != null, $"no finish within {AutopilotRun.TimeLimit} s (stopped at {r.Position}, first hit on {r.FirstHit ?? "nothing"})");
+        Assert.True(r.Hits == 0, $"{r.Hits} hits, the first on {r.FirstHit}");
     }
 }

@@ -53,7 +53,7 @@ public class AutopilotStepTests
     {
         // A wall across the straight: the first counted hit fails the step.
         { "hit", AutopilotLevels.Straight with { Layout = [.. AutopilotLevels.Straight.Layout, AutopilotLevels.Item("wall", [0, 9], length: 6)] },
-            "t.txt:3: autopilot: the car counted a hit after" },
+            "t.txt:3: autopilot: the car hit wall (layout) at (" },
         // The bay moved off the path's end: the path is driven to its end without a finish.
         { "no finish", AutopilotLevels.Straight with { Finish = AutopilotLevels.Straight.Finish with { Position = [20, 18] } },
             "t.txt:3: autopilot: the path ended after" },

@@ -22,10 +22,22 @@ public class AutopilotTests(ITestOutputHelper output)
         var file = AutopilotLevels.All.Single(l => l.Name == level).File;
         var r = AutopilotRun.Drive(file, car);
         output.WriteLine($"{level} car {car}: finish {r.FinishSeconds:F1} s, parked {r.Parked} after {r.GameSeconds:F1} s at {r.Position}, yaw {r.Yaw:F1}, {r.Hits} hits");
-        Assert.Equal(0, r.Hits);
+        Assert.True(r.Hits == 0, $"{r.Hits} hits, the first on {r.FirstHit}");
         Assert.NotNull(r.FinishSeconds);
         Assert.True(r.Parked, "did not stop at the end of the path");
         AssertInBay(file, r);
+    }
+
+    [Fact]
+    public void A_run_with_a_hit_names_what_was_hit_and_where()
+    {
+        var file = AutopilotLevels.Straight with { Layout = [.. AutopilotLevels.Straight.Layout, AutopilotLevels.Item("wall", [0, 9], length: 6)] };
+        var r = AutopilotRun.Drive(file, 0);
+        output.WriteLine(r.FirstHit);
+        var m = System.Text.RegularExpressions.Regex.Match(r.FirstHit ?? "", @"^wall \(layout\) at \((-?\d+\.\d), (-?\d+\.\d)\)$");
+        Assert.True(m.Success, r.FirstHit);
+        Assert.InRange(float.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), -3f, 3f);
+        Assert.InRange(float.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 7.5f, 9.5f);
     }
 
     /// <summary>The car inside the bay's lines (its middle at least the shortest car's half length from either end), heading along the bay.</summary>

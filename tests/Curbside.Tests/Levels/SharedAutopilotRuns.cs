@@ -18,7 +18,7 @@ internal static class SharedAutopilotRuns
     public static AutopilotResult Of(LevelFile file, int car) =>
         Runs.GetOrAdd((JsonSerializer.Serialize(file, LevelJson.Default.LevelFile), car), _ => new Lazy<AutopilotResult>(() => AutopilotRun.Drive(file, car))).Value;
 
-    /// <summary>The levels table's measure of <paramref name="file"/>: the largest car's seconds to the finish and hits, or null without a finish.</summary>
-    public static (double Seconds, int Hits)? Measure(LevelFile file) =>
-        Of(file, AutopilotRun.LargestCar) is { FinishSeconds: { } s } r ? (s, r.Hits) : null;
+    /// <summary>The levels table's measure of <paramref name="file"/>: the largest car's seconds to the finish, hits and first hit, or null without a finish.</summary>
+    public static (double Seconds, int Hits, string? FirstHit)? Measure(LevelFile file) =>
+        Of(file, AutopilotRun.LargestCar) is { FinishSeconds: { } s } r ? (s, r.Hits, r.FirstHit) : null;
 }
