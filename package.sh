@@ -78,12 +78,12 @@ package_linux() {
 }
 
 # Native AOT does not cross-compile to another OS, so Windows and macOS get a self-contained
-# single-file build compiled ahead of time (ReadyToRun) instead: no .NET needed on the player's
+# single-file build, trimmed and compiled ahead of time (ReadyToRun) instead: no .NET needed on the player's
 # machine; the JIT still finishes what ReadyToRun leaves.
 package_windows() {
     local name=curbside-$version-win-x64 dir=dist/curbside-$version-win-x64
     say "win-x64: self-contained single file into $dir"
-    publish win-x64 "$dir" --self-contained true -p:PublishSingleFile=true || { missed+=("win-x64: the publish failed (see above)"); return; }
+    publish win-x64 "$dir" --self-contained true -p:PublishSingleFile=true -p:PublishTrimmed=true || { missed+=("win-x64: the publish failed (see above)"); return; }
     sed -e "s/@VERSION@/$version/g" packaging/INSTALL.windows > "$dir/INSTALL.txt"
     if command -v zip >/dev/null; then
         (cd dist && rm -f "$name.zip" && zip -qr "$name.zip" "$name")
@@ -99,7 +99,7 @@ package_macos() {
     local app=$dir/Curbside.app
     say "osx-arm64: self-contained single file in $app"
     rm -rf "$dir"
-    publish osx-arm64 "$app/Contents/MacOS" --self-contained true -p:PublishSingleFile=true || { missed+=("osx-arm64: the publish failed (see above)"); return; }
+    publish osx-arm64 "$app/Contents/MacOS" --self-contained true -p:PublishSingleFile=true -p:PublishTrimmed=true || { missed+=("osx-arm64: the publish failed (see above)"); return; }
     mkdir -p "$app/Contents/Resources"
     icons_into "$app/Contents/Resources"
     sed -e "s/@VERSION@/$version/g" packaging/Info.plist > "$app/Contents/Info.plist"
