@@ -18,6 +18,7 @@ public class PackageTests
     private static string PackageDir()
     {
         var dir = Environment.GetEnvironmentVariable(Variable);
+        Skip.IfNot(OperatingSystem.IsLinux(), "the package tested here is the linux-x64 one");
         Skip.If(string.IsNullOrEmpty(dir), $"no package to test: set {Variable} to a folder ./package.sh made (dist/curbside-VERSION-linux-x64)");
         Assert.True(Directory.Exists(dir), $"{Variable} names {dir}, which is not a folder");
         return Path.GetFullPath(dir!);
@@ -46,7 +47,8 @@ public class PackageTests
                      "dev.curbside.game.desktop", "dev.curbside.game.metainfo.xml", "assets/fonts/DejaVuSans.ttf",
                      "levels/career-01.json", "icons/dev.curbside.game.svg" })
             Assert.True(File.Exists(Path.Combine(dir, file)), "missing from the package: " + file);
-        Assert.True(File.GetUnixFileMode(Path.Combine(dir, "curbside")).HasFlag(UnixFileMode.UserExecute), "the launcher is not executable");
+        if (!OperatingSystem.IsWindows())
+            Assert.True(File.GetUnixFileMode(Path.Combine(dir, "curbside")).HasFlag(UnixFileMode.UserExecute), "the launcher is not executable");
         // Nothing of the build for developers: no IL to JIT, no symbols.
         Assert.Empty(Directory.GetFiles(dir, "*.dll").Concat(Directory.GetFiles(dir, "*.pdb")).Concat(Directory.GetFiles(dir, "*.dbg")));
 
