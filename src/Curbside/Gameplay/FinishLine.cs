@@ -3,15 +3,18 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Timing;
+using Curbside.Engine.Ui;
+using Curbside.Ui;
 
 namespace Curbside.Gameplay;
 
 /// <summary>
 /// The parking bay's trigger volume, as wide and deep as the bay's lines. While the car overlaps it
 /// the bay judges it each physics step (<see cref="ParkJudge"/>): once the car's whole body lies
-/// inside the lines and it has stopped, the level is won. Until then the parking ring shows, in
-/// quarters of its first half, how many corners of the car are inside. Leaving the bay and parking
-/// again starts another completion (the level still pays once).
+/// inside the lines and it has stopped, the level is won. Until then the parking ring shows in
+/// yellow, a quarter of its first half per corner, how many corners of the car are inside; once
+/// parked it turns green and fills from empty. Leaving the bay and parking again starts another
+/// completion (the level still pays once).
 /// </summary>
 public sealed class FinishLine : Behaviour
 {
@@ -48,7 +51,7 @@ public sealed class FinishLine : Behaviour
         carBody = null;
         carMotion = null;
         judge.Reset();
-        if (!completed) ShowProgress(0f);
+        if (!completed) ShowProgress(0f, Palette.Green);
         completed = false;
     }
 
@@ -59,16 +62,19 @@ public sealed class FinishLine : Behaviour
         var parked = judge.Step(bay, carBody, carMotion?.Velocity ?? default, Time.FixedDeltaTime);
         if (!parked)
         {
-            ShowProgress(InsideFill * judge.CornersInside / 4f);
+            ShowProgress(InsideFill * judge.CornersInside / 4f, Palette.Yellow);
             return;
         }
         completed = true;
+        ShowProgress(0f, Palette.Green);
         otherFX?.Play();
         Singleton.Live(GameManager.Instance)?.OnLevelComplete();
     }
 
-    private static void ShowProgress(float fill)
+    private static void ShowProgress(float fill, Colour colour)
     {
-        if (Singleton.Live(GameManager.Instance)?.parkingSprite is { } ring) ring.FillAmount = fill;
+        if (Singleton.Live(GameManager.Instance)?.parkingSprite is not { } ring) return;
+        ring.FillAmount = fill;
+        ring.Color = colour;
     }
 }

@@ -88,6 +88,8 @@ public class FinishBayTests
         Assert.Equal(completes, completed);
         // The rolling car did pass wholly inside the lines: only its speed kept it from counting.
         if (pose == "still rolling") Assert.True(wasInside);
+        // Standing with one side over the line, the ring shows the two corners that are in.
+        if (pose == "one side over a line") Assert.Equal(FinishLine.InsideFill * 2 / 4, d.Manager.parkingSprite!.FillAmount, 3);
     }
 
     [Theory]
