@@ -24,7 +24,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>The level controller whose gear button is pressed.</summary>
     public GameManager? manager;
 
-    /// <summary>True from the moment the car entered the volume tagged "Finish".</summary>
+    /// <summary>True from the moment the car was judged parked in the volume tagged "Finish", by the rule the game's finish uses.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>True once the car has stopped at the end of the last stretch.</summary>
@@ -45,6 +45,8 @@ public sealed class Autopilot : Behaviour
     private const float Still = 0.04f;
 
     private PlayerController? car;
+    private BoxCollider? finishBay, body;
+    private readonly ParkJudge judge = new();
     private PlayerController.ControllerType restoreControl;
     private Phase phase = Phase.Prepare;
     private int stretch;
@@ -98,7 +100,23 @@ public sealed class Autopilot : Behaviour
     /// <inheritdoc />
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (other.Tag == Tags.Finish) Finished = true;
+        if (other.Tag != Tags.Finish) return;
+        finishBay = other.GetBehaviour<BoxCollider>();
+        body ??= Owner.GetBehaviour<BoxCollider>();
+        judge.Reset();
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerExit(SceneObject other)
+    {
+        if (other.Tag == Tags.Finish) finishBay = null;
+    }
+
+    /// <inheritdoc />
+    protected override void PhysicsStep()
+    {
+        if (Finished || finishBay == null || body == null || car?._rb is not { } motion) return;
+        Finished = judge.Step(finishBay, body, motion.Velocity, Time.FixedDeltaTime);
     }
 
     /// <inheritdoc />

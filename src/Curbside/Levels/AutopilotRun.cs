@@ -7,7 +7,7 @@ using Curbside.Gameplay;
 namespace Curbside.Levels;
 
 /// <summary>How one autopilot run of a level went.</summary>
-/// <param name="FinishSeconds">Game seconds from the autopilot taking over to the car entering the finish; null when it never did.</param>
+/// <param name="FinishSeconds">Game seconds from the autopilot taking over to the car being judged parked in the finish; null when it never was.</param>
 /// <param name="Hits">Hits the car counted over the whole run, the final stop included.</param>
 /// <param name="Parked">Whether the car stopped at the end of the path before the time limit.</param>
 /// <param name="Position">Where the car's middle stood at the end, as a level file point.</param>
@@ -57,8 +57,15 @@ public static class AutopilotRun
         double? finish = null;
         string? firstHit = null;
         var frames = 0;
-        while (!pilot.Parked && host.Runtime.Clock.GameTime - start < TimeLimit)
+        // Once stopped at the path's end the car is given a second to be judged parked.
+        double? stopped = null;
+        while (host.Runtime.Clock.GameTime - start < TimeLimit)
         {
+            if (pilot.Parked)
+            {
+                stopped ??= host.Runtime.Clock.GameTime;
+                if (finish != null || host.Runtime.Clock.GameTime - stopped >= 1) break;
+            }
             host.Step();
             frames++;
             frame?.Invoke(host);

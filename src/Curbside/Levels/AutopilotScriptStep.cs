@@ -38,6 +38,7 @@ internal static class AutopilotScriptStep
         var pilot = AutopilotRun.Engage(manager, path);
         var hits = car.hitCount;
         var start = runner.Runtime.Clock.GameTime;
+        double? parkedAt = null;
         try
         {
             while (true)
@@ -50,7 +51,9 @@ internal static class AutopilotScriptStep
                     yield break;
                 }
                 if (pilot.Finished) yield break;
-                if (pilot.Parked)
+                // Stopped at the path's end: a second for the bay to judge the car parked.
+                if (pilot.Parked) parkedAt ??= runner.Runtime.Clock.GameTime;
+                if (parkedAt is { } at && runner.Runtime.Clock.GameTime - at >= 1)
                 {
                     runner.Fail(step, $"the path ended after {t} s without reaching the finish");
                     yield break;

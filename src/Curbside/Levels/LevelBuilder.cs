@@ -97,13 +97,12 @@ public static class LevelBuilder
         var centre = LevelSpace.ToWorld(bay.Position);
         var rotation = LevelSpace.Rotation(bay.Yaw);
         Ground.FinishBay(root, centre, LevelSpace.WorldYaw(bay.Yaw), new Vector2(bay.Size[0], bay.Size[1]));
-        // Deep in the bay, so the largest car touches it only once all of it is past the mouth.
-        var (along, depth) = LevelGeometry.TriggerSpan(bay);
+        // The whole bay, out to its lines: the finish judges the car's outline against its box.
         var finish = new SceneObject(Tags.Finish, root) { Tag = Tags.Finish };
-        finish.Transform.LocalPosition = centre + Vector3.Transform(new Vector3(0, TriggerHeight / 2, along), rotation);
+        finish.Transform.LocalPosition = centre + new Vector3(0, TriggerHeight / 2, 0);
         finish.Transform.LocalRotation = rotation;
         var box = finish.Add<BoxCollider>();
-        box.Size = new Vector3(LevelGeometry.TriggerWidth, TriggerHeight, depth);
+        box.Size = new Vector3(bay.Size[0], TriggerHeight, bay.Size[1]);
         box.IsTrigger = true;
     }
 }

@@ -14,16 +14,6 @@ public static class LevelGeometry
     /// <summary>How far apart the path is sampled when the footprint is swept along it, in metres.</summary>
     public const float SampleStep = 0.2f;
 
-    /// <summary>
-    /// The finish trigger sits this far in from the bay's back line and, from the mouth, the
-    /// largest car's length plus this: the car's collider first touches it once its tail is past
-    /// the mouth line.
-    /// </summary>
-    public const float TriggerInset = 0.05f;
-
-    /// <summary>Width of the finish trigger across the bay.</summary>
-    public const float TriggerWidth = 0.2f;
-
     /// <summary>One collider's footprint on the ground: a convex polygon, or a circle when <see cref="Radius"/> is above 0.</summary>
     public readonly record struct Shape(Vector2[] Corners, Vector2 Centre, float Radius, string Kind);
 
@@ -170,19 +160,6 @@ public static class LevelGeometry
         var r = new Vector2(h.Y, -h.X);
         var d = p - LevelSpace.Map(bay.Position);
         return (Vector2.Dot(d, h), Vector2.Dot(d, r));
-    }
-
-    /// <summary>
-    /// The finish trigger in the bay's frame: its centre along the heading and its depth. It runs
-    /// from the largest car's length in from the mouth to just short of the back line, so a car
-    /// driving in first touches it when its whole length is past the mouth.
-    /// </summary>
-    public static (float CentreAlong, float Depth) TriggerSpan(LevelFinish bay)
-    {
-        var (_, l) = LevelCatalog.LargestCar;
-        var near = -bay.Size[1] / 2 + l + TriggerInset;
-        var far = bay.Size[1] / 2 - TriggerInset;
-        return ((near + far) / 2, MathF.Max(0.02f, far - near));
     }
 
     /// <summary>Least distance from <paramref name="p"/> to convex polygon <paramref name="poly"/>; 0 inside.</summary>

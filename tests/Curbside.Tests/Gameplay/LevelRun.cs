@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Core;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Physics;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Services;
 using Curbside.Engine.Storage;
@@ -67,8 +68,14 @@ internal sealed class LevelRun
     /// <summary>Puts the car in the shown level's finish bay and runs until the trigger reports it.</summary>
     public void ReachFinish()
     {
+        // Parked square in the middle of the bay, standing still.
         var finish = FindTagged(Shown().Level!, Tags.Finish)!;
-        Car.Transform.LocalPosition = finish.Transform.Position with { Y = 0.3f };
+        var body = Car.Owner.GetBehaviour<BoxCollider>()!;
+        var turn = finish.Transform.Rotation;
+        Car.Transform.LocalRotation = turn;
+        Car.Transform.LocalPosition = (finish.Transform.Position - Vector3.Transform(body.Center with { Y = 0 }, turn)) with { Y = 0.3f };
+        Car._rb!.Velocity = Vector3.Zero;
+        Car._rb.AngularVelocity = Vector3.Zero;
         var reported = Completions;
         Assert.True(Host.RunUntil(() => Completions > reported, 2), "the finish did not report the car");
     }

@@ -26,9 +26,8 @@ public class PlayThroughTests
             expect visible controlTutorial
             click DisableControlTutorial
             expect hidden controlTutorial
-            pointer down 1780 880
-            wait 13
-            pointer up
+            autopilot
+            wait 2.6
             expect visible stars
             wait 5.5
             expect visible complete

@@ -19,13 +19,13 @@ public class AutopilotStepTests
     }
 
     [Fact]
-    public void Returns_the_moment_the_car_enters_the_finish_and_lets_go_of_the_controls()
+    public void Returns_the_moment_the_car_is_parked_in_the_finish_and_lets_go_of_the_controls()
     {
         var (failures, output, manager) = RunScript(AutopilotLevels.ReverseBay, "autopilot\n");
         Assert.True(failures == 0, output);
         var car = manager.Player!;
-        // Still rolling into the bay: the step did not wait for the car to stop.
-        Assert.True(car._rb!.Velocity.Length() > 0.2f, $"{car._rb.Velocity.Length():F2} m/s");
+        // The step waited for the car to be judged parked: it stands still.
+        Assert.True(car._rb!.Velocity.Length() < ParkJudge.StillSpeed, $"{car._rb.Velocity.Length():F2} m/s");
         Assert.Null(car.Owner.GetBehaviour<Autopilot>());
         Assert.False(car.gasButton!.pressing || car.brakeButton!.pressing || car.leftButton!.pressing || car.rightButton!.pressing);
         Assert.True(manager.reverse);
