@@ -23,19 +23,16 @@ mkdir -p dist
 made=()
 missed=()
 
-# The icons: the SVG is drawn by hand in packaging/; the PNGs are rendered from it when
-# ImageMagick is here, and the package goes without them (and says so) when it is not.
+# The icons: the SVG is drawn by hand in packaging/, and the PNGs in packaging/icons/ were rendered
+# from it (convert -background none dev.curbside.game.svg -resize 256x256 …), so making a package needs
+# no image tools; render them again when the SVG changes.
 icons_into() {
     local dir=$1
     mkdir -p "$dir"
     cp packaging/$app_id.svg "$dir/"
-    if command -v convert >/dev/null; then
-        for size in 64 128 256; do
-            convert -background none packaging/$app_id.svg -resize ${size}x${size} "$dir/$app_id-$size.png"
-        done
-    else
-        say "ImageMagick's convert is missing: $dir has the SVG icon only"
-    fi
+    for size in 64 128 256; do
+        cp "packaging/icons/$app_id-$size.png" "$dir/"
+    done
 }
 
 # Everything but the program and its data: debug symbols and the XML docs are not for players.
