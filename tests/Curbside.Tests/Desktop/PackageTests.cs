@@ -100,7 +100,7 @@ public class PackageTests
         var data = Directory.CreateTempSubdirectory("curbside-package").FullName;
         var shot = Path.Combine(data, "boot.png");
         var script = Path.Combine(data, "boot.txt");
-        File.WriteAllText(script, $"wait 2\nexpect scene BootScene\nexpect text loadingText \"LOADING...\"\nscreenshot {shot}\nwait 0.2\nquit\n");
+        File.WriteAllText(script, WindowSmokeTests.BootScreenScript(shot));
 
         var (code, _, err) = RunPackage(dir, display, "--fixed-step", "--data-dir", data, "--script", script);
 
@@ -108,14 +108,8 @@ public class PackageTests
         var img = Raylib.LoadImage(shot);
         try
         {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < img.Height; y += 8)
-                for (var x = 0; x < img.Width; x += 8)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-            Assert.True(colours.Count >= 6, $"the boot screen looks blank ({colours.Count} colours)");
+            var colours = WindowSmokeTests.SampledColours(img);
+            Assert.True(colours >= 6, $"the boot screen looks blank ({colours} colours)");
         }
         finally { Raylib.UnloadImage(img); }
     }

@@ -53,7 +53,7 @@ public class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("curbside-smoke").FullName;
         var shot = Path.Combine(dir, "boot.png");
         var script = Path.Combine(dir, "boot.txt");
-        File.WriteAllText(script, $"wait 2\nexpect scene BootScene\nexpect text loadingText \"LOADING...\"\nscreenshot {shot}\nwait 0.2\nquit\n");
+        File.WriteAllText(script, BootScreenScript(shot));
 
         var (code, _, err) = RunGame("--fixed-step", "--data-dir", dir, "--script", script);
 
@@ -64,17 +64,28 @@ public class WindowSmokeTests
         {
             Assert.Equal(1280, img.Width);
             Assert.Equal(720, img.Height);
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < img.Height; y += 8)
-                for (var x = 0; x < img.Width; x += 8)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
+            var colours = SampledColours(img);
             // Sky, road, lane marks, the bar and white letters at the least.
-            Assert.True(colours.Count >= 6, $"the boot screen looks blank ({colours.Count} colours)");
+            Assert.True(colours >= 6, $"the boot screen looks blank ({colours} colours)");
         }
         finally { Raylib.UnloadImage(img); }
         Assert.True(File.Exists(Path.Combine(dir, "save.db")));
+    }
+
+    /// <summary>A script that waits on the boot screen, checks it and takes its picture into <paramref name="shot"/>.</summary>
+    internal static string BootScreenScript(string shot) =>
+        $"wait 2\nexpect scene BootScene\nexpect text loadingText \"LOADING...\"\nscreenshot {shot}\nwait 0.2\nquit\n";
+
+    /// <summary>How many distinct colours a picture has, sampled every 8 pixels: a blank frame has one or two.</summary>
+    internal static int SampledColours(Image img)
+    {
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < img.Height; y += 8)
+            for (var x = 0; x < img.Width; x += 8)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+        return colours.Count;
     }
 }
